@@ -6,28 +6,27 @@ namespace Farmstead.Desktop.Text;
 /// <summary>
 /// Draws shaped text with Raylib from the glyph atlas. Shaped strings and their atlas lookups are cached by
 /// (text, size, direction, wrap width), and atlas pages are uploaded only when they changed, so drawing the same
-/// labels frame after frame allocates nothing. Needs a live Raylib window for everything that touches textures.
+/// labels frame after frame allocates nothing. Drawing needs a live Raylib window; shaping and measuring don't.
 /// </summary>
-public sealed unsafe class RaylibTextRenderer : IDisposable
+public sealed class RaylibTextRenderer
 {
     /// <summary>Past this many cached strings the cache is dropped, so ever-changing labels cannot grow it forever.</summary>
     private const int MaxCachedTexts = 4096;
 
     private readonly Dictionary<TextKey, CachedText> cache = new();
-    private readonly List<Texture2D> textures = new();
-    private readonly List<int> uploadedVersions = new();
-    private byte[] uploadScratch = [];
-    private int uploadedAtlasVersion = -1;
+    private readonly GlyphAtlas atlas;
 
-    public RaylibTextRenderer(TextShaper shaper, GlyphAtlas atlas)
+    /// <summary>Several renderers (say regular and bold) may share one atlas and its textures.</summary>
+    public RaylibTextRenderer(TextShaper shaper, RaylibAtlasTextures textures)
     {
         Shaper = shaper;
-        Atlas = atlas;
+        Textures = textures;
+        atlas = textures.Atlas;
     }
 
     public TextShaper Shaper { get; }
 
-    public GlyphAtlas Atlas { get; }
+    public RaylibAtlasTextures Textures { get; }
 
     /// <summary>The shaped form of a string, from the cache when it was shaped before.</summary>
     public ShapedText GetShaped(string text, float pixelSize, TextDirection direction = TextDirection.Auto, float maxWidth = float.PositiveInfinity)
@@ -62,7 +61,7 @@ public sealed unsafe class RaylibTextRenderer : IDisposable
 
     private void DrawCached(CachedText cached, Vector2 position, Color color, HorizontalAlignment alignment, float boxWidth)
     {
-        SyncTextures();
+        Textures.Sync();
         ShapedText shaped = cached.Shaped;
         ReadOnlySpan<ShapedLine> lines = shaped.Lines;
         ReadOnlySpan<PositionedGlyph> glyphs = shaped.Glyphs;
@@ -80,7 +79,7 @@ public sealed unsafe class RaylibTextRenderer : IDisposable
                 float y = MathF.Round(position.Y + pg.Y) + a.OffsetY;
                 var source = new Rectangle(a.X, a.Y, a.Width, a.Height);
                 var dest = new Rectangle(x, y, a.Width, a.Height);
-                Raylib.DrawTexturePro(textures[a.Page], source, dest, Vector2.Zero, 0f, color);
+                Raylib.DrawTexturePro(Textures[a.Page], source, dest, Vector2.Zero, 0f, color);
             }
         }
     }
@@ -95,69 +94,14 @@ public sealed unsafe class RaylibTextRenderer : IDisposable
         ReadOnlySpan<PositionedGlyph> glyphs = shaped.Glyphs;
         var atlasGlyphs = new AtlasGlyph[glyphs.Length];
         for (int g = 0; g < glyphs.Length; g++)
-            atlasGlyphs[g] = Atlas.GetGlyph(glyphs[g].Face, glyphs[g].GlyphIndex, pixelSize);
+            atlasGlyphs[g] = atlas.GetGlyph(glyphs[g].Face, glyphs[g].GlyphIndex, pixelSize);
         cached = new CachedText(shaped, atlasGlyphs);
         cache.Add(key, cached);
         return cached;
     }
 
-    /// <summary>Creates textures for new pages and re-uploads pages that gained glyphs.</summary>
-    private void SyncTextures()
-    {
-        if (uploadedAtlasVersion == Atlas.Version) return;
-        IReadOnlyList<AtlasPage> pages = Atlas.Pages;
-        for (int p = 0; p < pages.Count; p++)
-        {
-            AtlasPage page = pages[p];
-            if (p < textures.Count && uploadedVersions[p] == page.Version) continue;
-            FillScratch(page);
-            fixed (byte* data = uploadScratch)
-            {
-                if (p >= textures.Count)
-                {
-                    var image = new Image
-                    {
-                        Data = data,
-                        Width = page.Width,
-                        Height = page.Height,
-                        Mipmaps = 1,
-                        Format = PixelFormat.UncompressedGrayAlpha,
-                    };
-                    Texture2D texture = Raylib.LoadTextureFromImage(image);
-                    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                    textures.Add(texture);
-                    uploadedVersions.Add(page.Version);
-                }
-                else
-                {
-                    Raylib.UpdateTexture(textures[p], data);
-                    uploadedVersions[p] = page.Version;
-                }
-            }
-        }
-        uploadedAtlasVersion = Atlas.Version;
-    }
-
-    /// <summary>White with the coverage as alpha, so the draw colour tints it.</summary>
-    private void FillScratch(AtlasPage page)
-    {
-        int n = page.Width * page.Height;
-        if (uploadScratch.Length < n * 2) uploadScratch = new byte[n * 2];
-        byte[] pixels = page.Pixels;
-        for (int i = 0; i < n; i++)
-        {
-            uploadScratch[2 * i] = 255;
-            uploadScratch[2 * i + 1] = pixels[i];
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (Texture2D texture in textures) Raylib.UnloadTexture(texture);
-        textures.Clear();
-        uploadedVersions.Clear();
-        uploadedAtlasVersion = -1;
-    }
+    /// <summary>Forgets the shaped strings; textures belong to <see cref="Textures"/> and stay.</summary>
+    public void ClearCache() => cache.Clear();
 
     private readonly record struct TextKey(string Text, float PixelSize, TextDirection Direction, float MaxWidth);
 

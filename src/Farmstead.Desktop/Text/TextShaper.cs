@@ -20,15 +20,24 @@ public sealed class TextShaper : IDisposable
     private readonly List<ShapedLine> lines = new();
     private float[] advances = new float[64];
 
-    public TextShaper(FontSet fonts)
+    /// <param name="fonts">Faces to shape with.</param>
+    /// <param name="lineSpacing">
+    /// Multiplies the distance between baselines. The Arabic face's own line height (about 2.1 ems, room for
+    /// stacked marks) is generous for UI; values below 1 tighten multi-line text.
+    /// </param>
+    public TextShaper(FontSet fonts, float lineSpacing = 1f)
     {
+        if (!(lineSpacing > 0)) throw new ArgumentOutOfRangeException(nameof(lineSpacing));
         Fonts = fonts;
+        LineSpacing = lineSpacing;
     }
 
     public FontSet Fonts { get; }
 
-    /// <summary>Line height at a pixel size.</summary>
-    public float LineHeight(float pixelSize) => Fonts.LineHeight(pixelSize);
+    public float LineSpacing { get; }
+
+    /// <summary>Distance between baselines at a pixel size.</summary>
+    public float LineHeight(float pixelSize) => Fonts.LineHeight(pixelSize) * LineSpacing;
 
     /// <summary>Width and height of the text as <see cref="Shape"/> lays it out.</summary>
     public Vector2 Measure(string text, float pixelSize, TextDirection direction = TextDirection.Auto, float maxWidth = float.PositiveInfinity)
@@ -48,8 +57,9 @@ public sealed class TextShaper : IDisposable
         if (!(pixelSize > 0)) throw new ArgumentOutOfRangeException(nameof(pixelSize), "Pixel size must be positive.");
         glyphs.Clear();
         lines.Clear();
-        float lineHeight = Fonts.LineHeight(pixelSize);
-        float ascent = Fonts.Ascender * pixelSize + Fonts.LineGap * pixelSize / 2;
+        float lineHeight = LineHeight(pixelSize);
+        // With tighter spacing the first baseline moves up by half the saving, keeping the text centred on its lines.
+        float ascent = Fonts.Ascender * pixelSize + Fonts.LineGap * pixelSize / 2 - (Fonts.LineHeight(pixelSize) - lineHeight) / 2;
 
         int start = 0;
         while (true)

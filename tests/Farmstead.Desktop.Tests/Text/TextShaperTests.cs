@@ -168,5 +168,9 @@ public class TextShaperTests
         Assert.Equal(small.Width * 3, large.Width, 1);
         Assert.Equal(small.LineHeight * 3, large.LineHeight, 3);
         Assert.True(small.LineHeight > 16f, "line height covers ascent and descent");
+
+        ShapedText tight = new TextShaper(fonts, lineSpacing: 0.75f).Shape("بك\nفي", 16f);
+        Assert.Equal(small.LineHeight * 0.75f, tight.LineHeight, 3);
+        Assert.Equal(tight.LineHeight, tight.Lines[1].Baseline - tight.Lines[0].Baseline, 3);
     }
 }
