@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farmstead.Platform;
 
-namespace Farmstead.Game.Shared;
+namespace Farmstead.Game;
 
 /// <summary>
 /// A cubic curve through four scene transforms, found by its object's name. Flights move the first

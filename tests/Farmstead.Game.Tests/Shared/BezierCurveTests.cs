@@ -1,5 +1,5 @@
 using System.Numerics;
-using Farmstead.Game.Shared;
+using Farmstead.Game;
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
 
