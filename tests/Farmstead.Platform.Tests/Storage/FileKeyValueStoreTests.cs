@@ -78,7 +78,8 @@ public sealed class FileKeyValueStoreTests : IDisposable
     [Fact]
     public void A_missing_directory_is_created_and_deletes_are_saved()
     {
-        string nested = Path.Combine(dir.Path, "a", "b");
+        // Paths are data: quotes, separators of shell commands and non-Latin letters are just names.
+        string nested = Path.Combine(dir.Path, "it's \"my\" data; & more", "مزرعة");
         var store = new FileKeyValueStore(nested, log);
         store.SetInt("X", 1);
         store.SetInt("Y", 2);
