@@ -1,4 +1,6 @@
+using System.Numerics;
 using Farmstead.Platform;
+using Farmstead.Platform.Animation;
 using Farmstead.Platform.Audio;
 using Farmstead.Platform.Rendering;
 
@@ -7,9 +9,23 @@ namespace Farmstead.Platform.Tests.Rendering;
 public class MediaAllocationTests
 {
     [Fact]
-    public void Playing_sources_mixing_and_particles_allocate_nothing_in_steady_state()
+    public void Playing_sources_mixing_particles_and_animators_allocate_nothing_in_steady_state()
     {
         var engine = new Engine();
+        int ticks = 0;
+        var controller = new AnimatorController("Bob").AddFloat("Move").AddTrigger("Hit");
+        controller.AddState("Idle", 0.25f, loop: true, (a, t) =>
+        {
+            var body = a.Target("Body");
+            if (body is not null)
+            {
+                body.Transform.LocalPosition = body.RestPosition + new Vector3(0f, t, 0f);
+            }
+        }).AddEvent(0.5f, "Tick").AddEvent(0f, _ => ticks++);
+        controller.AddState("Walk", 0.2f, loop: true);
+        controller.AddTransition("Idle", "Walk").When(AnimatorCondition.Greater("Move", 0.5f)).AfterExitTime(1f);
+        controller.AddTransition("Walk", "Idle").When(AnimatorCondition.Less("Move", 0.5f));
+        controller.AddAnyStateTransition("Idle").When(AnimatorCondition.If("Hit"));
         var mixer = new AudioMixer();
         engine.GetSystem<AudioSystem>().Output = mixer;
         for (int i = 0; i < 10; i++)
@@ -24,6 +40,10 @@ public class MediaAllocationTests
             e.Lifetime = 0.5f;
             e.Bursts.Add(new ParticleBurst(0.1f, 3));
             e.Play();
+            _ = new SceneObject("Body", o.Transform);
+            var animator = o.AddComponent<Animator>();
+            animator.Controller = controller;
+            animator.RegisterOperation("Tick", _ => ticks++);
             o.AddComponent<MeshRenderer>().Model = new Model().Add(PrimitiveShape.Box, default, System.Numerics.Vector3.One);
         }
 
@@ -37,6 +57,16 @@ public class MediaAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
         {
+            var animators = engine.GetSystem<AnimationSystem>().Animators;
+            for (int k = 0; k < animators.Count; k++)
+            {
+                animators[k].SetFloat("Move", (i / 7) % 2);
+                if (i % 13 == 0)
+                {
+                    animators[k].SetTrigger("Hit");
+                }
+            }
+
             engine.RunFrame(1f / 60f);
             mixer.Mix(buffer, 2, 44100);
             var renderers = engine.GetSystem<RenderWorld>().Renderers;
@@ -49,5 +79,6 @@ public class MediaAllocationTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ticks > 100);
     }
 }

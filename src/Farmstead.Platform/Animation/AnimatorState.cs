@@ -1,0 +1,49 @@
+namespace Farmstead.Platform.Animation;
+
+/// <summary>
+/// A named motion of a controller: its length in seconds, whether it loops, and a pose function that
+/// places transforms and colours for a normalized time (0 to 1; for a looping state, within the loop).
+/// </summary>
+public sealed class AnimatorState
+{
+    internal AnimatorState(AnimatorController controller, string name, float length, bool loop, Action<Animator, float>? pose)
+    {
+        Controller = controller;
+        Name = name;
+        Length = length;
+        Loop = loop;
+        Pose = pose;
+    }
+
+    public AnimatorController Controller { get; }
+
+    public string Name { get; }
+
+    /// <summary>Seconds at speed 1; 0 passes through at once.</summary>
+    public float Length { get; set; }
+
+    public bool Loop { get; set; }
+
+    /// <summary>Playback rate of this state; 0 or more.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public Action<Animator, float>? Pose { get; set; }
+
+    public List<AnimationEvent> Events { get; } = new();
+
+    public List<AnimatorTransition> Transitions { get; } = new();
+
+    public AnimatorState AddEvent(float normalizedTime, Action<Animator> callback)
+    {
+        Events.Add(new AnimationEvent(normalizedTime, callback));
+        return this;
+    }
+
+    public AnimatorState AddEvent(float normalizedTime, string operation, object? argument = null)
+    {
+        Events.Add(new AnimationEvent(normalizedTime, operation, argument));
+        return this;
+    }
+
+    public override string ToString() => Name;
+}
