@@ -21,6 +21,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly Log log;
     private readonly Func<DateTime> utcNow;
 
+    // Set when the last save failed, so that setting an unchanged value still retries the write.
+    private bool unsaved;
+
     /// <summary>Opens (or starts) the profile in <paramref name="directory"/>, creating the directory if needed.</summary>
     public FileKeyValueStore(string directory, Log log)
         : this(directory, log, static () => DateTime.UtcNow)
@@ -62,7 +65,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void SetInt(string key, int value)
     {
         StoreKeys.Validate(key);
-        if (values.TryGetValue(key, out int old) && old == value)
+        if (!unsaved && values.TryGetValue(key, out int old) && old == value)
         {
             return;
         }
@@ -80,7 +83,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void DeleteKey(string key)
     {
         StoreKeys.Validate(key);
-        if (values.Remove(key))
+        if (values.Remove(key) || unsaved)
         {
             Save();
         }
@@ -173,6 +176,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
             BeforeReplace?.Invoke();
             File.Move(TempFilePath, FilePath, overwrite: true);
+            unsaved = false;
             DirectorySync.TryFlush(Directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -180,6 +184,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             // The value stays in memory and the next change rewrites the whole file, so a passing
             // failure loses nothing that a later save does not restore.
             log.Error("Cannot save the profile " + FilePath + ": " + e.Message);
+            unsaved = true;
             TryDelete(TempFilePath);
         }
     }

@@ -209,6 +209,11 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.False(File.Exists(store.TempFilePath));
 
         Directory.Delete(ProfilePath);
+
+        // Even an unchanged value retries, since the disk never got it.
+        store.SetInt("PLAYER_ENERGY", 80);
+        Assert.Equal(80, Open().GetInt("PLAYER_ENERGY"));
+
         store.SetInt("FIRST_RUN", 1);
 
         var reopened = Open();
