@@ -1,6 +1,24 @@
+using Farmstead.Desktop.Hosting;
+
 namespace Farmstead.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        var command = HostCommandLine.Create(DesktopHost.Run);
+        var result = command.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors)
+            {
+                Console.Error.WriteLine("farmstead: " + error.Message);
+            }
+
+            Console.Error.WriteLine("Try 'farmstead --help'.");
+            return ExitCodes.BadArguments;
+        }
+
+        return result.Invoke();
+    }
 }

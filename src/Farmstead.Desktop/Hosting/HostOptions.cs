@@ -1,0 +1,32 @@
+namespace Farmstead.Desktop.Hosting;
+
+/// <summary>What the command line asked of one run of the window host.</summary>
+internal sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Scene to start in; null means the default scene.</summary>
+    public string? Scene { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Where the profile and the log live; null means the usual data directory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the engine's random source; null picks one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Run this many frames, then exit; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Fixed frame duration in seconds instead of real time, for repeatable pictures.</summary>
+    public float? FixedStep { get; init; }
+
+    /// <summary>PNG file to write the last frame to before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+}
