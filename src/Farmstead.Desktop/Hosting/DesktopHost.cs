@@ -1,0 +1,138 @@
+using Farmstead.Desktop.Audio;
+using Farmstead.Platform;
+using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Timing;
+using Raylib_cs;
+
+namespace Farmstead.Desktop.Hosting;
+
+/// <summary>
+/// Runs the engine in a window: each frame the engine steps by the real (or fixed) frame time, then the
+/// world and the interface are drawn from the scene as it stands.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private readonly HostOptions options;
+    private readonly Engine engine;
+    private readonly GameWindow window;
+    private readonly AudioDevice audio;
+    private readonly FrameRenderer renderer;
+
+    private DesktopHost(HostOptions options, Engine engine, GameWindow window)
+    {
+        this.options = options;
+        this.engine = engine;
+        this.window = window;
+        audio = AudioDevice.Open(engine.Log);
+        renderer = new FrameRenderer(engine);
+    }
+
+    /// <summary>The whole run, from the checked command line to the exit code.</summary>
+    public static int Run(HostOptions options)
+    {
+        using var session = HostSession.Open(options);
+        if (session is null)
+        {
+            return ExitCodes.BadArguments;
+        }
+
+        var engine = session.Engine;
+        SceneCatalog.RegisterAll(engine);
+        string scene = options.Scene ?? SceneCatalog.DefaultScene;
+        if (!engine.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"farmstead: there is no scene '{scene}'. Scenes: {string.Join(", ", engine.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
+            return ExitCodes.BadArguments;
+        }
+
+        using var window = GameWindow.Open(options.Width, options.Height, options.Fullscreen);
+        if (window is null)
+        {
+            Console.Error.WriteLine("farmstead: no window could be opened (is there a display with OpenGL 3.3? On a headless machine use xvfb-run).");
+            return ExitCodes.NoWindow;
+        }
+
+        try
+        {
+            using var host = new DesktopHost(options, engine, window);
+            return host.Loop(scene);
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"The host stopped: {e}");
+            Console.Error.WriteLine($"farmstead: {e.Message} (details in {session.LogPath})");
+            return ExitCodes.Failure;
+        }
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        audio.Dispose();
+    }
+
+    private int Loop(string scene)
+    {
+        engine.Log.Debug($"Starting scene '{scene}' ({window.Width}x{window.Height}).");
+        UpdateViewport();
+        engine.Scenes.Load(scene);
+
+        // The first real frame should not count the time spent opening the window and building the scene.
+        engine.FrameTime.NextFrameDuration();
+
+        long frames = 0;
+        bool captured = false;
+        while (!window.CloseRequested)
+        {
+            window.HandleKeys();
+            window.ApplyTargetFrameRate(engine.Screen.TargetFrameRate);
+            UpdateViewport();
+            engine.RunFrame();
+            frames++;
+
+            bool last = options.Frames is int limit && frames >= limit;
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            if (last && options.ScreenshotPath is not null)
+            {
+                captured = WriteScreenshot(options.ScreenshotPath);
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (options.ScreenshotPath is not null && !captured && options.Frames is null)
+        {
+            // Closed by the player: draw the scene as it was left once more and keep that.
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            captured = WriteScreenshot(options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+
+        return options.ScreenshotPath is not null && !captured ? ExitCodes.Failure : ExitCodes.Success;
+    }
+
+    private bool WriteScreenshot(string path)
+    {
+        if (ScreenCapture.WritePng(path))
+        {
+            engine.Log.Debug($"Screenshot written to {path}.");
+            return true;
+        }
+
+        engine.Log.Error($"The screenshot could not be written to {path}.");
+        Console.Error.WriteLine($"farmstead: the screenshot could not be written to {path}.");
+        return false;
+    }
+
+    private void UpdateViewport()
+    {
+        engine.Screen.Width = Math.Max(1, window.Width);
+        engine.Screen.Height = Math.Max(1, window.Height);
+    }
+}
