@@ -12,6 +12,7 @@ internal sealed class AudioDevice : IDisposable
 
     public static AudioDevice Open(Log log)
     {
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready)

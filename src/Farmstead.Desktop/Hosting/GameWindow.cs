@@ -21,6 +21,12 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or gives null when there is no display or no usable OpenGL.</summary>
     public static GameWindow? Open(int width, int height, bool fullscreen)
     {
+        // Raylib crashes instead of failing when GLFW finds no display, so look before asking it.
+        if (!HasDisplay())
+        {
+            return null;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Title);
@@ -36,7 +42,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen)
         {
-            window.ToggleFullscreen();
+            ToggleFullscreen();
         }
 
         return window;
@@ -73,6 +79,11 @@ internal sealed class GameWindow : IDisposable
             Raylib.CloseWindow();
         }
     }
+
+    public static bool HasDisplay() =>
+        (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     // Borderless fullscreen keeps the desktop's video mode, so switching is instant and never leaves
     // the monitor in a strange mode if the game dies.

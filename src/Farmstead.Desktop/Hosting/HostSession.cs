@@ -1,0 +1,63 @@
+using Farmstead.Platform;
+using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Storage;
+using Farmstead.Platform.Timing;
+
+namespace Farmstead.Desktop.Hosting;
+
+/// <summary>The engine of one run with its log sinks and the profile store in the data directory.</summary>
+internal sealed class HostSession : IDisposable
+{
+    private readonly FileLogSink fileLog;
+
+    private HostSession(Engine engine, FileLogSink fileLog, string dataDirectory)
+    {
+        Engine = engine;
+        this.fileLog = fileLog;
+        DataDirectory = dataDirectory;
+    }
+
+    public Engine Engine { get; }
+
+    public string DataDirectory { get; }
+
+    public string LogPath => fileLog.FilePath;
+
+    /// <summary>Creates the engine; gives null (after saying why) when the data directory is unusable.</summary>
+    public static HostSession? Open(HostOptions options)
+    {
+        string directory;
+        try
+        {
+            directory = Platform.Storage.DataDirectory.Resolve(options.DataDirectory);
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"farmstead: the data directory cannot be used: {e.Message}");
+            return null;
+        }
+
+        IFrameTimeSource frameTime = options.FixedStep is float step ? new ManualFrameTime(step) : new RealFrameTime();
+        int seed = options.Seed ?? Environment.TickCount;
+        var engine = new Engine(frameTime, store: null, seed);
+        var fileLog = new FileLogSink(directory);
+        engine.Log.AddSink(new ConsoleLogSink());
+        engine.Log.AddSink(fileLog);
+        try
+        {
+            engine.Store = new FileKeyValueStore(directory, engine.Log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"farmstead: the profile in {directory} cannot be opened: {e.Message}");
+            fileLog.Dispose();
+            return null;
+        }
+
+        engine.Log.Debug($"Farmstead starting; data in {directory}, seed {seed}.");
+        return new HostSession(engine, fileLog, directory);
+    }
+
+    public void Dispose() => fileLog.Dispose();
+}
