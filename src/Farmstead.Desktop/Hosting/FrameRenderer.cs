@@ -1,4 +1,7 @@
+using System.Numerics;
+using Farmstead.Desktop.World;
 using Farmstead.Platform;
+using Farmstead.Platform.Rendering;
 using Raylib_cs;
 
 namespace Farmstead.Desktop.Hosting;
@@ -7,6 +10,7 @@ namespace Farmstead.Desktop.Hosting;
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly Engine engine;
+    private readonly WorldRenderer world = new();
 
     public FrameRenderer(Engine engine)
     {
@@ -15,11 +19,24 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw()
     {
-        Raylib.ClearBackground(new Color(135, 190, 230, 255));
-        Raylib.DrawText($"frame {engine.Clock.FrameCount}", 10, 10, 20, Color.Black);
+        var renderWorld = engine.GetSystem<RenderWorld>();
+        var view = CurrentView();
+        world.PrepareShadows(renderWorld);
+        Raylib.ClearBackground(view.Background.ToRaylib());
+        world.Draw(renderWorld, view);
+        WorldRenderer.End();
     }
 
     public void Dispose()
     {
+        world.Dispose();
+    }
+
+    private static ViewCamera CurrentView()
+    {
+        // TODO: take the engine's main camera once it exists.
+        var eye = new Vector3(0f, 7f, -11f);
+        var rotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAtLeftHanded(eye, new Vector3(0f, 0.5f, 2f), Vector3.UnitY));
+        return new ViewCamera(eye, Quaternion.Inverse(rotation), 45f, 0.1f, 500f, Platform.Rendering.Color.FromHex("#87BEE6"));
     }
 }

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Farmstead.Platform.Rendering;
+using Raylib_cs;
+using EngineColor = Farmstead.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Farmstead.Desktop.World;
+
+/// <summary>
+/// Draws the render world: shadow map from the sun, opaque parts, see-through parts back to front,
+/// then particle billboards. Nothing is allocated per frame once the queues have grown.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    public const int ShadowMapSize = 2048;
+
+    // Shadows cover the casters' bounds, but never more than this radius (a far-flung object would
+    // otherwise blur every shadow).
+    private const float MaxShadowRadius = 60f;
+
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.5f));
+
+    private readonly PrimitiveMeshes meshes = new();
+    private readonly LitShader shader = new();
+    private readonly ShadowMap shadowMap = new(ShadowMapSize);
+    private readonly Texture2D particleTexture;
+    private RlMaterial litMaterial;
+    private RlMaterial depthMaterial;
+    private TransparentPart[] transparent = new TransparentPart[64];
+    private int transparentCount;
+
+    public WorldRenderer()
+    {
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = shader.Shader;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = shader.DepthShader;
+
+        var soft = Raylib.GenImageGradientRadial(64, 64, 0f, RlColor.White, new RlColor(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(soft);
+        Raylib.UnloadImage(soft);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The Raylib camera of the last drawn frame, for things drawn into the same view.</summary>
+    public Camera3D Camera { get; private set; }
+
+    public static Camera3D ToCamera3D(in ViewCamera view) => new()
+    {
+        Position = WorldSpace.ToGl(view.Position),
+        Target = WorldSpace.ToGl(view.Position + view.Forward),
+        Up = WorldSpace.ToGl(view.Up),
+        FovY = view.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
+
+    /// <summary>Fills the shadow map. Call before the frame's 3D view is begun.</summary>
+    public void PrepareShadows(RenderWorld world)
+    {
+        var light = world.MainLight;
+        if (!shadowMap.IsUsable || (light is not null && !light.CastShadows) || !CasterBounds(world, out var center, out float radius))
+        {
+            shader.SetShadows(false, default, ShadowMapSize, 0f, 0f);
+            return;
+        }
+
+        Vector3 direction = light?.Direction ?? DefaultSunDirection;
+        float distance = radius + 2f;
+        float depthRange = 2f * distance;
+
+        // Texel-sized steps keep shadow edges from crawling as the bounds follow moving objects.
+        float texel = 2f * radius / ShadowMapSize;
+        Vector3 up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        Vector3 right = Vector3.Normalize(Vector3.Cross(up, direction));
+        Vector3 lightUp = Vector3.Cross(direction, right);
+        center = center
+            - (right * (Vector3.Dot(center, right) % texel))
+            - (lightUp * (Vector3.Dot(center, lightUp) % texel));
+
+        var lightCamera = new Camera3D
+        {
+            Position = WorldSpace.ToGl(center - (direction * distance)),
+            Target = WorldSpace.ToGl(center),
+            Up = WorldSpace.ToGl(lightUp),
+            FovY = 2f * radius,
+            Projection = CameraProjection.Orthographic,
+        };
+
+        shadowMap.Begin();
+        Rlgl.SetClipPlanes(0.05, depthRange);
+        Raylib.BeginMode3D(lightCamera);
+        Matrix4x4 lightViewProj = ShadowMap.CurrentViewProjection();
+        var renderers = world.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!renderer.CastShadows || !renderer.IsVisible)
+            {
+                continue;
+            }
+
+            var parts = renderer.Model!.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                var material = renderer.GetPartMaterial(part);
+                if (material is not null && material.DisplayColor.A < 0.5f)
+                {
+                    continue;
+                }
+
+                Raylib.DrawMesh(meshes[part.Shape], depthMaterial, PartMatrix(renderer, part));
+            }
+        }
+
+        Raylib.EndMode3D();
+        shadowMap.End();
+        shader.SetShadows(true, lightViewProj, ShadowMapSize, texel / depthRange, 1.5f * texel);
+    }
+
+    /// <summary>Draws the world as seen by <paramref name="view"/>; the caller has cleared the screen.</summary>
+    public void Draw(RenderWorld world, in ViewCamera view)
+    {
+        var light = world.MainLight;
+        Vector3 direction = light?.Direction ?? DefaultSunDirection;
+        Vector3 sun = light is null ? new Vector3(0.75f) : light.Color.Rgb() * light.Intensity;
+        Vector3 ambient = light is null ? new Vector3(0.45f, 0.45f, 0.5f) : light.AmbientColor.Rgb();
+        shader.SetLight(WorldSpace.ToGl(direction), sun, ambient);
+
+        Camera = ToCamera3D(view);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(Camera);
+        shadowMap.Bind();
+        DrawOpaque(world, view.Position);
+        DrawTransparent();
+        ShadowMap.Unbind();
+        DrawParticles(world);
+    }
+
+    /// <summary>Ends the 3D view begun by <see cref="Draw"/>, after anything else drawn into the world.</summary>
+    public static void End() => Raylib.EndMode3D();
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(particleTexture);
+        shadowMap.Dispose();
+        shader.Dispose();
+        meshes.Dispose();
+    }
+
+    private Matrix4x4 PartMatrix(MeshRenderer renderer, ModelPart part) =>
+        WorldSpace.ToGl(meshes.Offset(part.Shape) * renderer.GetPartWorldMatrix(part));
+
+    private void DrawOpaque(RenderWorld world, Vector3 eye)
+    {
+        transparentCount = 0;
+        var renderers = world.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!renderer.IsVisible)
+            {
+                continue;
+            }
+
+            var parts = renderer.Model!.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                var material = renderer.GetPartMaterial(part);
+                EngineColor color = material?.DisplayColor ?? EngineColor.White;
+                if (color.A <= 0.002f)
+                {
+                    continue;
+                }
+
+                Matrix4x4 world4 = meshes.Offset(part.Shape) * renderer.GetPartWorldMatrix(part);
+                if (color.A < 1f)
+                {
+                    Queue(renderer, p, Vector3.DistanceSquared(world4.Translation, eye));
+                    continue;
+                }
+
+                DrawPart(part.Shape, color, material?.Emission ?? EngineColor.Black, WorldSpace.ToGl(world4));
+            }
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparentCount == 0)
+        {
+            return;
+        }
+
+        Array.Sort(transparent, 0, transparentCount, FarthestFirst.Instance);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparentCount; i++)
+        {
+            var entry = transparent[i];
+            var part = entry.Renderer.Model!.Parts[entry.Part];
+            var material = entry.Renderer.GetPartMaterial(part);
+            DrawPart(part.Shape, material?.DisplayColor ?? EngineColor.White, material?.Emission ?? EngineColor.Black, PartMatrix(entry.Renderer, part));
+            transparent[i] = default;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawPart(PrimitiveShape shape, EngineColor color, EngineColor emission, Matrix4x4 transform)
+    {
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        shader.SetEmission(emission.Rgb() * emission.A);
+        Raylib.DrawMesh(meshes[shape], litMaterial, transform);
+    }
+
+    private void DrawParticles(RenderWorld world)
+    {
+        var emitters = world.Emitters;
+        if (emitters.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var particles = emitters[e].Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Size > 0f && p.Color.A > 0f)
+                {
+                    Raylib.DrawBillboard(Camera, particleTexture, WorldSpace.ToGl(p.Position), p.Size, p.Color.ToRaylib());
+                }
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Queue(MeshRenderer renderer, int part, float distanceSquared)
+    {
+        if (transparentCount == transparent.Length)
+        {
+            Array.Resize(ref transparent, transparent.Length * 2);
+        }
+
+        transparent[transparentCount++] = new TransparentPart(renderer, part, distanceSquared);
+    }
+
+    /// <summary>Bounds of everything that casts a shadow, as a sphere around the parts' bounding spheres.</summary>
+    private static bool CasterBounds(RenderWorld world, out Vector3 center, out float radius)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        bool any = false;
+        var renderers = world.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!renderer.CastShadows || !renderer.IsVisible)
+            {
+                continue;
+            }
+
+            var parts = renderer.Model!.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                Matrix4x4 m = renderer.GetPartWorldMatrix(parts[p]);
+                float extent = new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length();
+                float partRadius = extent * (parts[p].Shape == PrimitiveShape.Capsule ? 0.75f : 0.5f);
+                min = Vector3.Min(min, m.Translation - new Vector3(partRadius));
+                max = Vector3.Max(max, m.Translation + new Vector3(partRadius));
+                any = true;
+            }
+        }
+
+        center = (min + max) * 0.5f;
+        radius = any ? Math.Clamp(MathF.Ceiling(Vector3.Distance(min, max) * 0.5f), 1f, MaxShadowRadius) : 0f;
+        return any;
+    }
+
+    private readonly record struct TransparentPart(MeshRenderer Renderer, int Part, float DistanceSquared);
+
+    private sealed class FarthestFirst : IComparer<TransparentPart>
+    {
+        public static readonly FarthestFirst Instance = new();
+
+        public int Compare(TransparentPart x, TransparentPart y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    }
+}
