@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farmstead.Platform;
+using Farmstead.Platform.Cameras;
 using Farmstead.Platform.Rendering;
 using Farmstead.Platform.Scenes;
 
@@ -12,6 +13,13 @@ internal static class DemoScene
 
     public static void Build(Scene scene)
     {
+        var eye = new SceneObject("Camera") { Tag = Camera.MainTag };
+        eye.Transform.Position = new Vector3(0f, 7f, -11f);
+        eye.Transform.LookAt(new Vector3(0f, 0.5f, 2f));
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.BackgroundColor = Color.FromHex("#87BEE6");
+
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();

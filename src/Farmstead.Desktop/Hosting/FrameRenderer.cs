@@ -1,6 +1,6 @@
-using System.Numerics;
 using Farmstead.Desktop.World;
 using Farmstead.Platform;
+using Farmstead.Platform.Cameras;
 using Farmstead.Platform.Rendering;
 using Raylib_cs;
 
@@ -19,8 +19,16 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw()
     {
+        var camera = Camera.Main(engine);
+        if (camera is null)
+        {
+            // A scene without a camera (a loading screen) shows only its interface.
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+
+        var view = new ViewCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.BackgroundColor);
         var renderWorld = engine.GetSystem<RenderWorld>();
-        var view = CurrentView();
         world.PrepareShadows(renderWorld);
         Raylib.ClearBackground(view.Background.ToRaylib());
         world.Draw(renderWorld, view);
@@ -30,13 +38,5 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         world.Dispose();
-    }
-
-    private static ViewCamera CurrentView()
-    {
-        // TODO: take the engine's main camera once it exists.
-        var eye = new Vector3(0f, 7f, -11f);
-        var rotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAtLeftHanded(eye, new Vector3(0f, 0.5f, 2f), Vector3.UnitY));
-        return new ViewCamera(eye, Quaternion.Inverse(rotation), 45f, 0.1f, 500f, Platform.Rendering.Color.FromHex("#87BEE6"));
     }
 }
