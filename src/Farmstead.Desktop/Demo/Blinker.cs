@@ -12,7 +12,7 @@ internal sealed class Blinker : Component
 
     protected override void OnStep()
     {
-        var renderer = GetComponent<MeshRenderer>();
+        var renderer = GetComponent<ModelRenderer>();
         if (renderer?.Material is not { } material)
         {
             return;

@@ -89,7 +89,7 @@ internal static class DemoScene
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
-        var renderer = obj.AddComponent<MeshRenderer>();
+        var renderer = obj.AddComponent<ModelRenderer>();
         renderer.Model = model;
         renderer.CastShadows = shadows;
         return obj;

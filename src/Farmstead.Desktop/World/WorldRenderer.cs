@@ -149,7 +149,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         meshes.Dispose();
     }
 
-    private Matrix4x4 PartMatrix(MeshRenderer renderer, ModelPart part) =>
+    private Matrix4x4 PartMatrix(ModelRenderer renderer, ModelPart part) =>
         WorldSpace.ToGl(meshes.Offset(part.Shape) * renderer.GetPartWorldMatrix(part));
 
     private void DrawOpaque(RenderWorld world, Vector3 eye)
@@ -243,7 +243,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Queue(MeshRenderer renderer, int part, float distanceSquared)
+    private void Queue(ModelRenderer renderer, int part, float distanceSquared)
     {
         if (transparentCount == transparent.Length)
         {
@@ -285,7 +285,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return any;
     }
 
-    private readonly record struct TransparentPart(MeshRenderer Renderer, int Part, float DistanceSquared);
+    private readonly record struct TransparentPart(ModelRenderer Renderer, int Part, float DistanceSquared);
 
     private sealed class FarthestFirst : IComparer<TransparentPart>
     {

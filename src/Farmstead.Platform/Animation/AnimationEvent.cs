@@ -3,12 +3,12 @@ namespace Farmstead.Platform.Animation;
 /// <summary>
 /// A call made when a state's playhead passes <see cref="NormalizedTime"/>, once per pass (each loop
 /// of a looping state). Either a callback, or a named operation: first one registered on the animator
-/// with <see cref="Animator.RegisterOperation"/>, else a component of the animator's object that
+/// with <see cref="PoseAnimator.RegisterOperation"/>, else a component of the animator's object that
 /// implements <see cref="IAnimationEventReceiver"/> and accepts the name.
 /// </summary>
 public sealed class AnimationEvent
 {
-    public AnimationEvent(float normalizedTime, Action<Animator> callback)
+    public AnimationEvent(float normalizedTime, Action<PoseAnimator> callback)
     {
         NormalizedTime = normalizedTime;
         Callback = callback ?? throw new ArgumentNullException(nameof(callback));
@@ -26,7 +26,7 @@ public sealed class AnimationEvent
     /// <summary>Where in the state, 0 (its start) to 1 (its end).</summary>
     public float NormalizedTime { get; }
 
-    public Action<Animator>? Callback { get; }
+    public Action<PoseAnimator>? Callback { get; }
 
     public string Operation { get; }
 

@@ -3,14 +3,14 @@ namespace Farmstead.Platform.Animation;
 /// <summary>Advances every active animator once per frame, in the after-step.</summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly List<Animator> animators = new();
-    private Animator[] buffer = new Animator[16];
+    private readonly List<PoseAnimator> animators = new();
+    private PoseAnimator[] buffer = new PoseAnimator[16];
 
-    public IReadOnlyList<Animator> Animators => animators;
+    public IReadOnlyList<PoseAnimator> Animators => animators;
 
-    internal void Add(Animator animator) => animators.Add(animator);
+    internal void Add(PoseAnimator animator) => animators.Add(animator);
 
-    internal void Remove(Animator animator) => animators.Remove(animator);
+    internal void Remove(PoseAnimator animator) => animators.Remove(animator);
 
     protected internal override void OnAfterFrameStep()
     {
@@ -18,7 +18,7 @@ public sealed class AnimationSystem : EngineSystem
         int count = animators.Count;
         if (buffer.Length < count)
         {
-            buffer = new Animator[Math.Max(count, buffer.Length * 2)];
+            buffer = new PoseAnimator[Math.Max(count, buffer.Length * 2)];
         }
 
         animators.CopyTo(buffer);

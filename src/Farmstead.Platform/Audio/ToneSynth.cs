@@ -74,11 +74,11 @@ public static class ToneSynth
 {
     public const int DefaultSampleRate = 22050;
 
-    public static AudioClip Tone(string name, Waveform wave, float frequency, float duration, float volume = 0.5f, Envelope? envelope = null, int sampleRate = DefaultSampleRate) =>
+    public static SoundClip Tone(string name, Waveform wave, float frequency, float duration, float volume = 0.5f, Envelope? envelope = null, int sampleRate = DefaultSampleRate) =>
         Render(name, new[] { ToneNote.Tone(0f, duration, wave, frequency, volume, envelope) }, sampleRate);
 
     /// <summary>Mixes the notes into one clip that lasts until the last note ends; samples are clamped to [−1, 1].</summary>
-    public static AudioClip Render(string name, IReadOnlyList<ToneNote> notes, int sampleRate = DefaultSampleRate)
+    public static SoundClip Render(string name, IReadOnlyList<ToneNote> notes, int sampleRate = DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(notes);
         float length = 0f;
@@ -98,11 +98,11 @@ public static class ToneSynth
             samples[i] = Math.Clamp(samples[i], -1f, 1f);
         }
 
-        return new AudioClip(name, samples, 1, sampleRate);
+        return new SoundClip(name, samples, 1, sampleRate);
     }
 
     /// <summary>Notes of the given durations played one after another; a frequency of 0 is a rest.</summary>
-    public static AudioClip Melody(string name, Waveform wave, float volume, Envelope envelope, params (float Frequency, float Duration)[] steps)
+    public static SoundClip Melody(string name, Waveform wave, float volume, Envelope envelope, params (float Frequency, float Duration)[] steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
         var notes = new List<ToneNote>(steps.Length);

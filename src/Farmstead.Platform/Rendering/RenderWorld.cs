@@ -6,14 +6,14 @@ namespace Farmstead.Platform.Rendering;
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
-    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<ModelRenderer> renderers = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<DirectionalLight> lights = new();
     private int nextSeed = 1;
 
     public override int Order => 100;
 
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<ModelRenderer> Renderers => renderers;
 
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
@@ -22,9 +22,9 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>The first active light, which the host uses as the sun.</summary>
     public DirectionalLight? MainLight => lights.Count > 0 ? lights[0] : null;
 
-    internal void AddRenderer(MeshRenderer r) => renderers.Add(r);
+    internal void AddRenderer(ModelRenderer r) => renderers.Add(r);
 
-    internal void RemoveRenderer(MeshRenderer r) => renderers.Remove(r);
+    internal void RemoveRenderer(ModelRenderer r) => renderers.Remove(r);
 
     internal void AddLight(DirectionalLight l) => lights.Add(l);
 

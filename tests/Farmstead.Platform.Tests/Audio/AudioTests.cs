@@ -5,28 +5,28 @@ namespace Farmstead.Platform.Tests.Audio;
 
 public class AudioTests
 {
-    private sealed class RecordingOutput : IAudioOutput
+    private sealed class RecordingOutput : ISoundOutput
     {
         public List<string> Events { get; } = new();
 
-        public void SourceStarted(AudioSource source) => Events.Add($"start {source.Name}");
+        public void SourceStarted(SoundSource source) => Events.Add($"start {source.Name}");
 
-        public void SourceStopped(AudioSource source) => Events.Add($"stop {source.Name}");
+        public void SourceStopped(SoundSource source) => Events.Add($"stop {source.Name}");
 
-        public void SourceChanged(AudioSource source) =>
+        public void SourceChanged(SoundSource source) =>
             Events.Add($"change {source.Name} v={source.Volume:0.##} mute={source.Mute} loop={source.Loop}");
     }
 
-    private static AudioClip Constant(string name, float seconds, float value = 0.5f, int rate = 100)
+    private static SoundClip Constant(string name, float seconds, float value = 0.5f, int rate = 100)
     {
         var samples = new float[(int)(seconds * rate)];
         Array.Fill(samples, value);
-        return new AudioClip(name, samples, 1, rate);
+        return new SoundClip(name, samples, 1, rate);
     }
 
-    private static AudioSource MakeSource(string name, AudioClip clip, bool loop = false)
+    private static SoundSource MakeSource(string name, SoundClip clip, bool loop = false)
     {
-        var source = new SceneObject(name).AddComponent<AudioSource>();
+        var source = new SceneObject(name).AddComponent<SoundSource>();
         source.Clip = clip;
         source.Loop = loop;
         return source;
@@ -37,7 +37,7 @@ public class AudioTests
     {
         var engine = new Engine();
         var output = new RecordingOutput();
-        engine.GetSystem<AudioSystem>().Output = output;
+        engine.GetSystem<SoundSystem>().Output = output;
         var source = MakeSource("cry", Constant("cry", 1f));
         Assert.Equal(1f, source.Clip!.Length, 6);
 
@@ -53,7 +53,7 @@ public class AudioTests
         Assert.Equal(0.9f, source.Time, 4);
         engine.RunFrame(0.1f);
         Assert.False(source.IsPlaying);
-        Assert.Empty(engine.GetSystem<AudioSystem>().PlayingSources);
+        Assert.Empty(engine.GetSystem<SoundSystem>().PlayingSources);
         Assert.Equal(new[] { "start cry", "stop cry" }, output.Events);
     }
 
@@ -62,7 +62,7 @@ public class AudioTests
     {
         var engine = new Engine();
         var output = new RecordingOutput();
-        engine.GetSystem<AudioSystem>().Output = output;
+        engine.GetSystem<SoundSystem>().Output = output;
         var source = MakeSource("idle", Constant("idle", 0.5f), loop: true);
         source.Play();
         for (int i = 0; i < 7; i++)
@@ -91,7 +91,7 @@ public class AudioTests
     {
         var engine = new Engine();
         var output = new RecordingOutput();
-        engine.GetSystem<AudioSystem>().Output = output;
+        engine.GetSystem<SoundSystem>().Output = output;
         var source = MakeSource("win", Constant("win", 1f));
         source.SceneObject.SetActive(false);
         source.Play();
@@ -112,7 +112,7 @@ public class AudioTests
         var engine = new Engine();
         var holder = new SceneObject("music");
         holder.SetActive(false);
-        var source = holder.AddComponent<AudioSource>();
+        var source = holder.AddComponent<SoundSource>();
         source.Clip = Constant("music", 2f);
         source.Loop = true;
         source.PlayOnActivate = true;
@@ -132,8 +132,8 @@ public class AudioTests
     {
         var engine = new Engine();
         var recording = new RecordingOutput();
-        var mixer = new AudioMixer();
-        var audio = engine.GetSystem<AudioSystem>();
+        var mixer = new SoundMixer();
+        var audio = engine.GetSystem<SoundSystem>();
         audio.Output = recording;
         var source = MakeSource("farm", Constant("farm", 1f, 0.5f), loop: true);
         source.Volume = 0.5f; // not playing yet: nothing to tell
@@ -168,11 +168,11 @@ public class AudioTests
     public void The_mixer_resamples_sums_voices_and_ends_a_non_looping_voice_at_its_clip_end()
     {
         var engine = new Engine();
-        var mixer = new AudioMixer();
-        engine.GetSystem<AudioSystem>().Output = mixer;
+        var mixer = new SoundMixer();
+        engine.GetSystem<SoundSystem>().Output = mixer;
 
         // A ramp at 100 Hz read at 200 Hz lands halfway between samples every other frame.
-        var ramp = MakeSource("ramp", new AudioClip("ramp", new[] { 0f, 0.2f, 0.4f, 0.6f }, 1, 100));
+        var ramp = MakeSource("ramp", new SoundClip("ramp", new[] { 0f, 0.2f, 0.4f, 0.6f }, 1, 100));
         var hum = MakeSource("hum", Constant("hum", 1f, 0.1f), loop: true);
         ramp.Play();
         hum.Play();
@@ -192,13 +192,13 @@ public class AudioTests
     {
         var engine = new Engine();
         var output = new RecordingOutput();
-        engine.GetSystem<AudioSystem>().Output = output;
+        engine.GetSystem<SoundSystem>().Output = output;
         var source = MakeSource("wolf", Constant("wolf", 1f));
         source.Play();
         engine.Destroy(source.SceneObject);
         engine.RunFrame(0.1f);
         Assert.False(source.IsPlaying);
-        Assert.Empty(engine.GetSystem<AudioSystem>().PlayingSources);
+        Assert.Empty(engine.GetSystem<SoundSystem>().PlayingSources);
         Assert.Equal("stop wolf", output.Events[^1]);
     }
 }

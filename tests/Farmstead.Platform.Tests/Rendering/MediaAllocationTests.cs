@@ -13,7 +13,7 @@ public class MediaAllocationTests
     {
         var engine = new Engine();
         int ticks = 0;
-        var controller = new AnimatorController("Bob").AddFloat("Move").AddTrigger("Hit");
+        var controller = new PoseGraph("Bob").AddFloat("Move").AddTrigger("Hit");
         controller.AddState("Idle", 0.25f, loop: true, (a, t) =>
         {
             var body = a.Target("Body");
@@ -23,15 +23,15 @@ public class MediaAllocationTests
             }
         }).AddEvent(0.5f, "Tick").AddEvent(0f, _ => ticks++);
         controller.AddState("Walk", 0.2f, loop: true);
-        controller.AddTransition("Idle", "Walk").When(AnimatorCondition.Greater("Move", 0.5f)).AfterExitTime(1f);
-        controller.AddTransition("Walk", "Idle").When(AnimatorCondition.Less("Move", 0.5f));
-        controller.AddAnyStateTransition("Idle").When(AnimatorCondition.If("Hit"));
-        var mixer = new AudioMixer();
-        engine.GetSystem<AudioSystem>().Output = mixer;
+        controller.AddTransition("Idle", "Walk").When(PoseCondition.Greater("Move", 0.5f)).AfterExitTime(1f);
+        controller.AddTransition("Walk", "Idle").When(PoseCondition.Less("Move", 0.5f));
+        controller.AddAnyStateTransition("Idle").When(PoseCondition.If("Hit"));
+        var mixer = new SoundMixer();
+        engine.GetSystem<SoundSystem>().Output = mixer;
         for (int i = 0; i < 10; i++)
         {
             var o = new SceneObject($"o{i}");
-            var source = o.AddComponent<AudioSource>();
+            var source = o.AddComponent<SoundSource>();
             source.Clip = ToneSynth.Tone("t", Waveform.Noise, 200f, 0.3f);
             source.Loop = i % 2 == 0;
             source.Play();
@@ -41,10 +41,10 @@ public class MediaAllocationTests
             e.Bursts.Add(new ParticleBurst(0.1f, 3));
             e.Play();
             _ = new SceneObject("Body", o.Transform);
-            var animator = o.AddComponent<Animator>();
+            var animator = o.AddComponent<PoseAnimator>();
             animator.Controller = controller;
             animator.RegisterOperation("Tick", _ => ticks++);
-            o.AddComponent<MeshRenderer>().Model = new Model().Add(PrimitiveShape.Box, default, System.Numerics.Vector3.One);
+            o.AddComponent<ModelRenderer>().Model = new Model().Add(PrimitiveShape.Box, default, System.Numerics.Vector3.One);
         }
 
         var buffer = new float[512];

@@ -21,8 +21,8 @@ public class RenderingTests
     {
         var engine = new Engine();
         var model = EggModel();
-        var a = new SceneObject("a").AddComponent<MeshRenderer>();
-        var b = new SceneObject("b").AddComponent<MeshRenderer>();
+        var a = new SceneObject("a").AddComponent<ModelRenderer>();
+        var b = new SceneObject("b").AddComponent<ModelRenderer>();
         a.Model = model;
         b.Model = model;
 
@@ -61,7 +61,7 @@ public class RenderingTests
         var root = new SceneObject("root");
         root.Transform.Position = new Vector3(10f, 0f, 0f);
         root.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
-        var r = new SceneObject("egg", root.Transform).AddComponent<MeshRenderer>();
+        var r = new SceneObject("egg", root.Transform).AddComponent<ModelRenderer>();
         r.Model = EggModel();
         var world = engine.GetSystem<RenderWorld>();
         Assert.Same(r, Assert.Single(world.Renderers));

@@ -6,7 +6,7 @@ namespace Farmstead.Platform.Audio;
 /// source becomes a voice with its own device-side cursor; volume, mute and loop are read from the
 /// source at every mix. Game thread only.
 /// </summary>
-public sealed class AudioMixer : IAudioOutput
+public sealed class SoundMixer : ISoundOutput
 {
     private readonly List<Voice> voices = new();
 
@@ -15,7 +15,7 @@ public sealed class AudioMixer : IAudioOutput
 
     public int VoiceCount => voices.Count;
 
-    public void SourceStarted(AudioSource source)
+    public void SourceStarted(SoundSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
         int i = IndexOf(source);
@@ -29,7 +29,7 @@ public sealed class AudioMixer : IAudioOutput
         }
     }
 
-    public void SourceStopped(AudioSource source)
+    public void SourceStopped(SoundSource source)
     {
         int i = IndexOf(source);
         if (i >= 0)
@@ -38,7 +38,7 @@ public sealed class AudioMixer : IAudioOutput
         }
     }
 
-    public void SourceChanged(AudioSource source)
+    public void SourceChanged(SoundSource source)
     {
         // Gains and the loop flag are read at every mix.
     }
@@ -132,7 +132,7 @@ public sealed class AudioMixer : IAudioOutput
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
-    private int IndexOf(AudioSource source)
+    private int IndexOf(SoundSource source)
     {
         for (int i = 0; i < voices.Count; i++)
         {
@@ -145,5 +145,5 @@ public sealed class AudioMixer : IAudioOutput
         return -1;
     }
 
-    private readonly record struct Voice(AudioSource Source, double Cursor);
+    private readonly record struct Voice(SoundSource Source, double Cursor);
 }

@@ -5,20 +5,20 @@ namespace Farmstead.Platform.Animation;
 /// exit time, once the source state's normalized time has reached it. Transitions are instant; the
 /// target starts at <see cref="Offset"/>. Triggers tested by a transition are cleared when it fires.
 /// </summary>
-public sealed class AnimatorTransition
+public sealed class PoseTransition
 {
-    internal AnimatorTransition(AnimatorState? from, string to)
+    internal PoseTransition(PoseState? from, string to)
     {
         From = from;
         To = to;
     }
 
     /// <summary>The source state; none for an any-state transition.</summary>
-    public AnimatorState? From { get; }
+    public PoseState? From { get; }
 
     public string To { get; }
 
-    public List<AnimatorCondition> Conditions { get; } = new();
+    public List<PoseCondition> Conditions { get; } = new();
 
     public bool HasExitTime { get; set; }
 
@@ -31,30 +31,30 @@ public sealed class AnimatorTransition
     /// <summary>For any-state transitions: whether it may fire while the target is already the current state (it restarts it).</summary>
     public bool CanTransitionToSelf { get; set; }
 
-    internal AnimatorState? Target { get; set; }
+    internal PoseState? Target { get; set; }
 
     internal int[] ParameterIndices { get; set; } = Array.Empty<int>();
 
-    public AnimatorTransition When(params AnimatorCondition[] conditions)
+    public PoseTransition When(params PoseCondition[] conditions)
     {
         Conditions.AddRange(conditions);
         return this;
     }
 
-    public AnimatorTransition AfterExitTime(float exitTime = 1f)
+    public PoseTransition AfterExitTime(float exitTime = 1f)
     {
         HasExitTime = true;
         ExitTime = exitTime;
         return this;
     }
 
-    public AnimatorTransition StartingAt(float offset)
+    public PoseTransition StartingAt(float offset)
     {
         Offset = offset;
         return this;
     }
 
-    public AnimatorTransition AllowingSelf()
+    public PoseTransition AllowingSelf()
     {
         CanTransitionToSelf = true;
         return this;

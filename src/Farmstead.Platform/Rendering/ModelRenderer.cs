@@ -7,7 +7,7 @@ namespace Farmstead.Platform.Rendering;
 /// assigning a model copies the model's materials, so tinting one object leaves the others alone.
 /// The host draws renderers that are active and enabled and have a model.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class ModelRenderer : Component
 {
     private readonly List<Material> materials = new();
     private Model? model;

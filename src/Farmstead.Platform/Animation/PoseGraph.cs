@@ -7,26 +7,26 @@ namespace Farmstead.Platform.Animation;
 /// One controller serves every animator that uses it (per template); the animators keep their own
 /// parameter values and playheads. The first state added is the default unless another is named.
 /// </summary>
-public sealed class AnimatorController
+public sealed class PoseGraph
 {
-    private readonly List<AnimatorParameter> parameters = new();
+    private readonly List<PoseParameter> parameters = new();
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
-    private readonly List<AnimatorState> states = new();
-    private readonly Dictionary<string, AnimatorState> stateByName = new(StringComparer.Ordinal);
-    private readonly List<AnimatorTransition> anyStateTransitions = new();
+    private readonly List<PoseState> states = new();
+    private readonly Dictionary<string, PoseState> stateByName = new(StringComparer.Ordinal);
+    private readonly List<PoseTransition> anyStateTransitions = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private string? defaultState;
     private bool compiled;
 
-    public AnimatorController(string name = "Controller") => Name = name;
+    public PoseGraph(string name = "Controller") => Name = name;
 
     public string Name { get; }
 
-    public IReadOnlyList<AnimatorParameter> Parameters => parameters;
+    public IReadOnlyList<PoseParameter> Parameters => parameters;
 
-    public IReadOnlyList<AnimatorState> States => states;
+    public IReadOnlyList<PoseState> States => states;
 
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyStateTransitions;
+    public IReadOnlyList<PoseTransition> AnyStateTransitions => anyStateTransitions;
 
     /// <summary>The state an animator starts in; the first state added unless set.</summary>
     public string? DefaultState
@@ -35,15 +35,15 @@ public sealed class AnimatorController
         set => defaultState = value;
     }
 
-    public AnimatorController AddFloat(string name, float defaultValue = 0f) => AddParameter(name, AnimatorParameterType.Float, defaultValue);
+    public PoseGraph AddFloat(string name, float defaultValue = 0f) => AddParameter(name, PoseParameterType.Float, defaultValue);
 
-    public AnimatorController AddInteger(string name, int defaultValue = 0) => AddParameter(name, AnimatorParameterType.Int, defaultValue);
+    public PoseGraph AddInteger(string name, int defaultValue = 0) => AddParameter(name, PoseParameterType.Int, defaultValue);
 
-    public AnimatorController AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);
+    public PoseGraph AddBool(string name, bool defaultValue = false) => AddParameter(name, PoseParameterType.Bool, defaultValue ? 1f : 0f);
 
-    public AnimatorController AddTrigger(string name) => AddParameter(name, AnimatorParameterType.Trigger, 0f);
+    public PoseGraph AddTrigger(string name) => AddParameter(name, PoseParameterType.Trigger, 0f);
 
-    public AnimatorState AddState(string name, float length = 1f, bool loop = false, Action<Animator, float>? pose = null)
+    public PoseState AddState(string name, float length = 1f, bool loop = false, Action<PoseAnimator, float>? pose = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (stateByName.ContainsKey(name))
@@ -51,7 +51,7 @@ public sealed class AnimatorController
             throw new ArgumentException($"Controller '{Name}' already has a state '{name}'.", nameof(name));
         }
 
-        var state = new AnimatorState(this, name, Math.Max(0f, length), loop, pose);
+        var state = new PoseState(this, name, Math.Max(0f, length), loop, pose);
         states.Add(state);
         stateByName.Add(name, state);
         compiled = false;
@@ -59,25 +59,25 @@ public sealed class AnimatorController
     }
 
     /// <summary>A transition out of <paramref name="from"/>; the target may be added later.</summary>
-    public AnimatorTransition AddTransition(string from, string to)
+    public PoseTransition AddTransition(string from, string to)
     {
         var source = FindState(from) ?? throw new ArgumentException($"Controller '{Name}' has no state '{from}'.", nameof(from));
-        var transition = new AnimatorTransition(source, to);
+        var transition = new PoseTransition(source, to);
         source.Transitions.Add(transition);
         compiled = false;
         return transition;
     }
 
     /// <summary>A transition tested from whichever state is current, before that state's own transitions.</summary>
-    public AnimatorTransition AddAnyStateTransition(string to)
+    public PoseTransition AddAnyStateTransition(string to)
     {
-        var transition = new AnimatorTransition(null, to);
+        var transition = new PoseTransition(null, to);
         anyStateTransitions.Add(transition);
         compiled = false;
         return transition;
     }
 
-    public AnimatorState? FindState(string name) => stateByName.GetValueOrDefault(name);
+    public PoseState? FindState(string name) => stateByName.GetValueOrDefault(name);
 
     public int IndexOfParameter(string name) => parameterIndex.TryGetValue(name, out int i) ? i : -1;
 
@@ -114,12 +114,12 @@ public sealed class AnimatorController
         }
     }
 
-    private void Resolve(AnimatorTransition t, Log log)
+    private void Resolve(PoseTransition t, Log log)
     {
         t.Target = FindState(t.To);
         if (t.Target is null)
         {
-            WarnOnce(log, "state:" + t.To, $"Animator controller '{Name}': transition to unknown state '{t.To}' is ignored.");
+            WarnOnce(log, "state:" + t.To, $"PoseAnimator controller '{Name}': transition to unknown state '{t.To}' is ignored.");
         }
 
         var indices = new int[t.Conditions.Count];
@@ -129,14 +129,14 @@ public sealed class AnimatorController
             indices[i] = IndexOfParameter(p);
             if (indices[i] < 0)
             {
-                WarnOnce(log, "param:" + p, $"Animator controller '{Name}': condition on unknown parameter '{p}' never holds.");
+                WarnOnce(log, "param:" + p, $"PoseAnimator controller '{Name}': condition on unknown parameter '{p}' never holds.");
             }
         }
 
         t.ParameterIndices = indices;
     }
 
-    private AnimatorController AddParameter(string name, AnimatorParameterType type, float defaultValue)
+    private PoseGraph AddParameter(string name, PoseParameterType type, float defaultValue)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (parameterIndex.ContainsKey(name))
@@ -145,7 +145,7 @@ public sealed class AnimatorController
         }
 
         parameterIndex.Add(name, parameters.Count);
-        parameters.Add(new AnimatorParameter(name, type, defaultValue));
+        parameters.Add(new PoseParameter(name, type, defaultValue));
         compiled = false;
         return this;
     }

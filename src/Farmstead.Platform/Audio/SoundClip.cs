@@ -1,9 +1,9 @@
 namespace Farmstead.Platform.Audio;
 
 /// <summary>A sound: PCM samples as floats in [−1, 1], interleaved by channel, at a sample rate.</summary>
-public sealed class AudioClip
+public sealed class SoundClip
 {
-    public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = 22050)
+    public SoundClip(string name, float[] samples, int channels = 1, int sampleRate = 22050)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
@@ -46,7 +46,7 @@ public sealed class AudioClip
     public double LengthAsDouble => (double)FrameCount / SampleRate;
 
     /// <summary>A silent clip of a length, for content that has no sound yet.</summary>
-    public static AudioClip Silence(string name, float seconds, int sampleRate = 22050) =>
+    public static SoundClip Silence(string name, float seconds, int sampleRate = 22050) =>
         new(name, new float[Math.Max(0, (int)MathF.Round(seconds * sampleRate))], 1, sampleRate);
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";

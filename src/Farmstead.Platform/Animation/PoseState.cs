@@ -4,9 +4,9 @@ namespace Farmstead.Platform.Animation;
 /// A named motion of a controller: its length in seconds, whether it loops, and a pose function that
 /// places transforms and colours for a normalized time (0 to 1; for a looping state, within the loop).
 /// </summary>
-public sealed class AnimatorState
+public sealed class PoseState
 {
-    internal AnimatorState(AnimatorController controller, string name, float length, bool loop, Action<Animator, float>? pose)
+    internal PoseState(PoseGraph controller, string name, float length, bool loop, Action<PoseAnimator, float>? pose)
     {
         Controller = controller;
         Name = name;
@@ -15,7 +15,7 @@ public sealed class AnimatorState
         Pose = pose;
     }
 
-    public AnimatorController Controller { get; }
+    public PoseGraph Controller { get; }
 
     public string Name { get; }
 
@@ -27,19 +27,19 @@ public sealed class AnimatorState
     /// <summary>Playback rate of this state; 0 or more.</summary>
     public float Speed { get; set; } = 1f;
 
-    public Action<Animator, float>? Pose { get; set; }
+    public Action<PoseAnimator, float>? Pose { get; set; }
 
     public List<AnimationEvent> Events { get; } = new();
 
-    public List<AnimatorTransition> Transitions { get; } = new();
+    public List<PoseTransition> Transitions { get; } = new();
 
-    public AnimatorState AddEvent(float normalizedTime, Action<Animator> callback)
+    public PoseState AddEvent(float normalizedTime, Action<PoseAnimator> callback)
     {
         Events.Add(new AnimationEvent(normalizedTime, callback));
         return this;
     }
 
-    public AnimatorState AddEvent(float normalizedTime, string operation, object? argument = null)
+    public PoseState AddEvent(float normalizedTime, string operation, object? argument = null)
     {
         Events.Add(new AnimationEvent(normalizedTime, operation, argument));
         return this;

@@ -3,27 +3,27 @@ using Farmstead.Platform.Diagnostics;
 namespace Farmstead.Platform.Animation;
 
 /// <summary>
-/// Runs an <see cref="AnimatorController"/> for one object: keeps its parameter values and the current
+/// Runs an <see cref="PoseGraph"/> for one object: keeps its parameter values and the current
 /// state's playhead, takes transitions, fires events and applies the state's pose. The animation system
 /// advances it in the after-step by scaled time times <see cref="Speed"/> (so a time scale of 0 freezes
 /// it), or by real time with <see cref="UseUnscaledTime"/>. State and parameters survive deactivation.
 /// Unknown parameter, state and operation names log one warning each and change nothing.
 /// </summary>
-public sealed class Animator : Component
+public sealed class PoseAnimator : Component
 {
     private const int MaxLoopsPerStep = 16;
     private const float TimeTolerance = 1e-5f;
     private readonly Dictionary<string, Action<object?>> operations = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AnimatorTarget?> targets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PoseTarget?> targets = new(StringComparer.Ordinal);
     private readonly List<Component> receivers = new();
-    private AnimatorController? controller;
+    private PoseGraph? controller;
     private float[] values = Array.Empty<float>();
     private HashSet<string>? warnedWithoutController;
     private bool freshEntry;
     private bool poseDirty;
     private int stateVersion;
 
-    public AnimatorController? Controller
+    public PoseGraph? Controller
     {
         get => controller;
         set
@@ -50,7 +50,7 @@ public sealed class Animator : Component
     /// <summary>Advance by real time, so the animation runs while the game is paused.</summary>
     public bool UseUnscaledTime { get; set; }
 
-    public AnimatorState? CurrentState { get; private set; }
+    public PoseState? CurrentState { get; private set; }
 
     public string CurrentStateName => CurrentState?.Name ?? string.Empty;
 
@@ -84,22 +84,22 @@ public sealed class Animator : Component
         var state = controller?.FindState(stateName);
         if (state is null)
         {
-            WarnOnce("play:" + stateName, $"Animator on '{SafeName()}' has no state '{stateName}'.");
+            WarnOnce("play:" + stateName, $"PoseAnimator on '{SafeName()}' has no state '{stateName}'.");
             return;
         }
 
         Enter(state, Math.Max(0f, normalizedTime));
     }
 
-    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+    public void SetFloat(string name, float value) => Set(name, PoseParameterType.Float, value);
 
-    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+    public void SetInteger(string name, int value) => Set(name, PoseParameterType.Int, value);
 
-    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+    public void SetBool(string name, bool value) => Set(name, PoseParameterType.Bool, value ? 1f : 0f);
 
-    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+    public void SetTrigger(string name) => Set(name, PoseParameterType.Trigger, 1f);
 
-    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
+    public void ResetTrigger(string name) => Set(name, PoseParameterType.Trigger, 0f);
 
     public float GetFloat(string name) => Get(name);
 
@@ -119,7 +119,7 @@ public sealed class Animator : Component
     /// A transform at a path below this object ("" for its own), with its rest placement; cached, so poses
     /// may call it every frame. A missing path warns once and reads as none.
     /// </summary>
-    public AnimatorTarget? Target(string path)
+    public PoseTarget? Target(string path)
     {
         if (targets.TryGetValue(path, out var found))
         {
@@ -127,10 +127,10 @@ public sealed class Animator : Component
         }
 
         var transform = path.Length == 0 ? Transform : Transform.Find(path);
-        found = transform is null ? null : new AnimatorTarget(transform);
+        found = transform is null ? null : new PoseTarget(transform);
         if (found is null)
         {
-            WarnOnce("target:" + path, $"Animator on '{SafeName()}' has no child '{path}' to animate.");
+            WarnOnce("target:" + path, $"PoseAnimator on '{SafeName()}' has no child '{path}' to animate.");
         }
 
         targets[path] = found;
@@ -188,7 +188,7 @@ public sealed class Animator : Component
         }
     }
 
-    private void Enter(AnimatorState state, float normalizedTime)
+    private void Enter(PoseState state, float normalizedTime)
     {
         CurrentState = state;
         NormalizedTime = normalizedTime;
@@ -197,7 +197,7 @@ public sealed class Animator : Component
         stateVersion++;
     }
 
-    private void ApplyPose(AnimatorState state)
+    private void ApplyPose(PoseState state)
     {
         poseDirty = false;
         if (state.Pose is null)
@@ -227,7 +227,7 @@ public sealed class Animator : Component
         }
     }
 
-    private void FireEvents(AnimatorState state, float from, float to, bool includeStart)
+    private void FireEvents(PoseState state, float from, float to, bool includeStart)
     {
         var events = state.Events;
         if (events.Count == 0)
@@ -260,7 +260,7 @@ public sealed class Animator : Component
         }
     }
 
-    private void Dispatch(AnimatorState state, AnimationEvent e)
+    private void Dispatch(PoseState state, AnimationEvent e)
     {
         try
         {
@@ -298,7 +298,7 @@ public sealed class Animator : Component
         }
     }
 
-    private AnimatorTransition? FindTransition(AnimatorState state)
+    private PoseTransition? FindTransition(PoseState state)
     {
         var any = controller!.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
@@ -323,7 +323,7 @@ public sealed class Animator : Component
         return null;
     }
 
-    private bool Holds(AnimatorTransition t)
+    private bool Holds(PoseTransition t)
     {
         if (t.HasExitTime && NormalizedTime < t.ExitTime - TimeTolerance)
         {
@@ -343,21 +343,21 @@ public sealed class Animator : Component
         return true;
     }
 
-    private void ConsumeTriggers(AnimatorTransition t)
+    private void ConsumeTriggers(PoseTransition t)
     {
         var indices = t.ParameterIndices;
         var parameters = controller!.Parameters;
         for (int i = 0; i < indices.Length; i++)
         {
             int p = indices[i];
-            if (p >= 0 && parameters[p].Type == AnimatorParameterType.Trigger)
+            if (p >= 0 && parameters[p].Type == PoseParameterType.Trigger)
             {
                 values[p] = 0f;
             }
         }
     }
 
-    private void Set(string name, AnimatorParameterType type, float value)
+    private void Set(string name, PoseParameterType type, float value)
     {
         int i = Lookup(name);
         if (i < 0)
@@ -366,9 +366,9 @@ public sealed class Animator : Component
         }
 
         var declared = controller!.Parameters[i].Type;
-        if (declared != type && !(declared == AnimatorParameterType.Trigger && type == AnimatorParameterType.Bool))
+        if (declared != type && !(declared == PoseParameterType.Trigger && type == PoseParameterType.Bool))
         {
-            WarnOnce("type:" + name, $"Animator parameter '{name}' of '{controller.Name}' is a {declared}, not a {type}; the value is ignored.");
+            WarnOnce("type:" + name, $"PoseAnimator parameter '{name}' of '{controller.Name}' is a {declared}, not a {type}; the value is ignored.");
             return;
         }
 
@@ -386,7 +386,7 @@ public sealed class Animator : Component
         int i = controller?.IndexOfParameter(name) ?? -1;
         if (i < 0)
         {
-            WarnOnce("param:" + name, $"Animator on '{SafeName()}' has no parameter '{name}'.");
+            WarnOnce("param:" + name, $"PoseAnimator on '{SafeName()}' has no parameter '{name}'.");
             return -1;
         }
 

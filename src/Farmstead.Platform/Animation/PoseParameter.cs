@@ -1,6 +1,6 @@
 namespace Farmstead.Platform.Animation;
 
-public enum AnimatorParameterType
+public enum PoseParameterType
 {
     Float,
     Int,
@@ -11,9 +11,9 @@ public enum AnimatorParameterType
 }
 
 /// <summary>A named value that the game sets and transitions test.</summary>
-public sealed class AnimatorParameter
+public sealed class PoseParameter
 {
-    internal AnimatorParameter(string name, AnimatorParameterType type, float defaultValue)
+    internal PoseParameter(string name, PoseParameterType type, float defaultValue)
     {
         Name = name;
         Type = type;
@@ -22,7 +22,7 @@ public sealed class AnimatorParameter
 
     public string Name { get; }
 
-    public AnimatorParameterType Type { get; }
+    public PoseParameterType Type { get; }
 
     /// <summary>The starting value; 1 or 0 for flags, whole for integers.</summary>
     public float DefaultValue { get; }

@@ -5,14 +5,14 @@ namespace Farmstead.Platform.Audio;
 /// deactivation stops it. A muted source keeps playing (its position advances) without being heard.
 /// Playback follows real time, so it goes on at a time scale of 0.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class SoundSource : Component
 {
-    private AudioClip? clip;
+    private SoundClip? clip;
     private bool loop;
     private bool mute;
     private float volume = 1f;
 
-    public AudioClip? Clip
+    public SoundClip? Clip
     {
         get => clip;
         set
@@ -93,7 +93,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        var system = Engine.GetSystem<AudioSystem>();
+        var system = Engine.GetSystem<SoundSystem>();
         TimeAsDouble = 0;
         if (!IsPlaying)
         {
@@ -113,7 +113,7 @@ public sealed class AudioSource : Component
 
         IsPlaying = false;
         TimeAsDouble = 0;
-        var system = Engine.GetSystem<AudioSystem>();
+        var system = Engine.GetSystem<SoundSystem>();
         system.RemovePlaying(this);
         system.Output?.SourceStopped(this);
     }
@@ -158,7 +158,7 @@ public sealed class AudioSource : Component
     {
         if (IsPlaying)
         {
-            Engine.GetSystem<AudioSystem>().Output?.SourceChanged(this);
+            Engine.GetSystem<SoundSystem>().Output?.SourceChanged(this);
         }
     }
 }

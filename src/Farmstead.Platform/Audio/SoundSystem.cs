@@ -2,21 +2,21 @@ namespace Farmstead.Platform.Audio;
 
 /// <summary>
 /// Advances every playing source by the frame's real duration at frame begin and stops non-looping
-/// sources at the end of their clip, so <see cref="AudioSource.IsPlaying"/> and clip lengths hold
+/// sources at the end of their clip, so <see cref="SoundSource.IsPlaying"/> and clip lengths hold
 /// with or without a sound device.
 /// </summary>
-public sealed class AudioSystem : EngineSystem
+public sealed class SoundSystem : EngineSystem
 {
-    private readonly List<AudioSource> playing = new();
+    private readonly List<SoundSource> playing = new();
 
     /// <summary>The host's device; none plays silently.</summary>
-    public IAudioOutput? Output { get; set; }
+    public ISoundOutput? Output { get; set; }
 
-    public IReadOnlyList<AudioSource> PlayingSources => playing;
+    public IReadOnlyList<SoundSource> PlayingSources => playing;
 
-    internal void AddPlaying(AudioSource source) => playing.Add(source);
+    internal void AddPlaying(SoundSource source) => playing.Add(source);
 
-    internal void RemovePlaying(AudioSource source) => playing.Remove(source);
+    internal void RemovePlaying(SoundSource source) => playing.Remove(source);
 
     protected internal override void OnFrameBegin()
     {

@@ -6,7 +6,7 @@ using Farmstead.Platform.Rendering;
 
 namespace Farmstead.Platform.Tests.Animation;
 
-public class AnimatorTests
+public class PoseAnimatorTests
 {
     private static (Engine Engine, MemoryLogSink Log) NewEngine()
     {
@@ -25,9 +25,9 @@ public class AnimatorTests
     }
 
     /// <summary>A creature: walks while "Move" is above 0, dies from any state on "Death".</summary>
-    private static AnimatorController Creature()
+    private static PoseGraph Creature()
     {
-        var c = new AnimatorController("Creature")
+        var c = new PoseGraph("Creature")
             .AddFloat("Move")
             .AddBool("Death")
             .AddTrigger("Hit");
@@ -35,17 +35,17 @@ public class AnimatorTests
         c.AddState("Walk", 0.5f, loop: true);
         c.AddState("Death", 1.5f);
         c.AddState("Flinch", 0.2f);
-        c.AddTransition("Idle", "Walk").When(AnimatorCondition.Greater("Move", 0.1f));
-        c.AddTransition("Walk", "Idle").When(AnimatorCondition.Less("Move", 0.1f));
+        c.AddTransition("Idle", "Walk").When(PoseCondition.Greater("Move", 0.1f));
+        c.AddTransition("Walk", "Idle").When(PoseCondition.Less("Move", 0.1f));
         c.AddTransition("Flinch", "Idle").AfterExitTime();
-        c.AddAnyStateTransition("Death").When(AnimatorCondition.If("Death"));
-        c.AddAnyStateTransition("Flinch").When(AnimatorCondition.If("Hit"));
+        c.AddAnyStateTransition("Death").When(PoseCondition.If("Death"));
+        c.AddAnyStateTransition("Flinch").When(PoseCondition.If("Hit"));
         return c;
     }
 
-    private static Animator Make(AnimatorController controller, string name = "npc")
+    private static PoseAnimator Make(PoseGraph controller, string name = "npc")
     {
-        var a = new SceneObject(name).AddComponent<Animator>();
+        var a = new SceneObject(name).AddComponent<PoseAnimator>();
         a.Controller = controller;
         return a;
     }
@@ -102,7 +102,7 @@ public class AnimatorTests
     public void Play_by_name_restarts_a_state_and_reports_its_length_and_unknown_names_warn_once()
     {
         var (engine, log) = NewEngine();
-        var c = new AnimatorController("Counter");
+        var c = new PoseGraph("Counter");
         c.AddState("Still", 0f);
         var pulse = c.AddState("CoinsCounter", 0.4f);
         pulse.Speed = 2f;
@@ -143,7 +143,7 @@ public class AnimatorTests
     {
         var (engine, _) = NewEngine();
         var calls = new List<string>();
-        var c = new AnimatorController("Script");
+        var c = new PoseGraph("Script");
         c.AddState("Loop", 1f, loop: true)
             .AddEvent(0f, _ => calls.Add("start"))
             .AddEvent(0.5f, _ => calls.Add("half"));
@@ -180,7 +180,7 @@ public class AnimatorTests
     public void Named_events_reach_registered_operations_then_receivers_and_an_unhandled_name_warns_once()
     {
         var (engine, log) = NewEngine();
-        var c = new AnimatorController("Tutorial").AddInteger("StageNumber");
+        var c = new PoseGraph("Tutorial").AddInteger("StageNumber");
         c.AddState("Stage0", 0.2f, loop: true)
             .AddEvent(0f, "PauseTime")
             .AddEvent(0.5f, "SetClickableObject", 8)
@@ -198,7 +198,7 @@ public class AnimatorTests
     public void An_event_that_plays_another_state_switches_at_once_and_a_throwing_event_is_logged()
     {
         var (engine, log) = NewEngine();
-        var c = new AnimatorController("Chain");
+        var c = new PoseGraph("Chain");
         c.AddState("A", 0.2f)
             .AddEvent(0.5f, an => an.Play("B"))
             .AddEvent(0.5f, _ => throw new InvalidOperationException("never reached"));
@@ -217,7 +217,7 @@ public class AnimatorTests
     public void Time_scale_zero_freezes_scaled_animators_while_unscaled_ones_and_speed_apply()
     {
         var (engine, _) = NewEngine();
-        var c = new AnimatorController("Panel");
+        var c = new PoseGraph("Panel");
         c.AddState("Show", 1f);
         var scaled = Make(c, "scaled");
         var unscaled = Make(c, "unscaled");
@@ -240,7 +240,7 @@ public class AnimatorTests
     public void Poses_move_targets_from_their_rest_placement_and_tint_renderers()
     {
         var (engine, log) = NewEngine();
-        var c = new AnimatorController("Well").AddBool("ShouldFill");
+        var c = new PoseGraph("Well").AddBool("ShouldFill");
         c.AddState("Idle", 1f, loop: true, (an, t) => an.Target("Bucket")?.Reset());
         c.AddState("Fill", 1f, loop: true, (an, t) =>
         {
@@ -254,13 +254,13 @@ public class AnimatorTests
             bucket.Renderer?.SetColorOnAll(Material.BaseColorProperty, Color.Lerp(Color.White, Color.Blue, t));
             an.Target("Missing");
         });
-        c.AddTransition("Idle", "Fill").When(AnimatorCondition.If("ShouldFill"));
-        c.AddTransition("Fill", "Idle").When(AnimatorCondition.IfNot("ShouldFill"));
+        c.AddTransition("Idle", "Fill").When(PoseCondition.If("ShouldFill"));
+        c.AddTransition("Fill", "Idle").When(PoseCondition.IfNot("ShouldFill"));
 
         var well = Make(c, "well");
         var bucket = new SceneObject("Bucket", well.Transform);
         bucket.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        var renderer = bucket.AddComponent<MeshRenderer>();
+        var renderer = bucket.AddComponent<ModelRenderer>();
         var model = new Model();
         model.AddMaterial(Material.Lit(Color.White));
         renderer.Model = model.Add(PrimitiveShape.Cylinder, Vector3.Zero, Vector3.One);

@@ -7,12 +7,12 @@ namespace Farmstead.Platform.Animation;
 /// A transform that a pose moves, with its placement as authored (captured at the first lookup), so a
 /// pose can offset from the rest placement instead of overwriting it.
 /// </summary>
-public sealed class AnimatorTarget
+public sealed class PoseTarget
 {
-    private MeshRenderer? renderer;
+    private ModelRenderer? renderer;
     private bool rendererLooked;
 
-    internal AnimatorTarget(Transform transform)
+    internal PoseTarget(Transform transform)
     {
         Transform = transform;
         RestPosition = transform.LocalPosition;
@@ -29,14 +29,14 @@ public sealed class AnimatorTarget
     public Vector3 RestScale { get; }
 
     /// <summary>The mesh renderer on the target's object, if any (for colour poses).</summary>
-    public MeshRenderer? Renderer
+    public ModelRenderer? Renderer
     {
         get
         {
             if (!rendererLooked)
             {
                 rendererLooked = true;
-                renderer = Transform.SceneObject.GetComponent<MeshRenderer>();
+                renderer = Transform.SceneObject.GetComponent<ModelRenderer>();
             }
 
             return renderer;
