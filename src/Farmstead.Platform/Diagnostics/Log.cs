@@ -13,14 +13,30 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The engine's debug log. Lines go to every registered sink, in registration order.</summary>
+/// <summary>
+/// The engine's debug log. Lines go to every registered sink, in registration order. Safe to call from
+/// other threads (ad and messaging callbacks): the sink list is replaced, never changed in place.
+/// </summary>
 public sealed class Log
 {
-    private readonly List<ILogSink> sinks = new();
+    private readonly object gate = new();
+    private ILogSink[] sinks = Array.Empty<ILogSink>();
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            sinks = [.. sinks, sink];
+        }
+    }
 
-    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            sinks = Array.FindAll(sinks, s => s != sink);
+        }
+    }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
 
@@ -30,11 +46,12 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
-        for (int i = 0; i < sinks.Count; i++)
+        var current = Volatile.Read(ref sinks);
+        for (int i = 0; i < current.Length; i++)
         {
             try
             {
-                sinks[i].Write(level, message);
+                current[i].Write(level, message);
             }
             catch (IOException)
             {
@@ -56,10 +73,23 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>Keeps lines in memory; tests read them back.</summary>
 public sealed class MemoryLogSink : ILogSink
 {
+    private readonly object gate = new();
+
     public List<(LogLevel Level, string Message)> Lines { get; } = new();
 
-    public void Write(LogLevel level, string message) => Lines.Add((level, message));
+    public void Write(LogLevel level, string message)
+    {
+        lock (gate)
+        {
+            Lines.Add((level, message));
+        }
+    }
 
-    public bool Contains(LogLevel level, string fragment) =>
-        Lines.Exists(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public bool Contains(LogLevel level, string fragment)
+    {
+        lock (gate)
+        {
+            return Lines.Exists(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+        }
+    }
 }
