@@ -1,0 +1,175 @@
+using Farmstead.Game;
+using Farmstead.Platform;
+using Farmstead.Platform.Audio;
+using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Scenes;
+
+namespace Farmstead.Game.Tests.Support;
+
+/// <summary>
+/// A headless level scene "Game" with the presentation objects the rules call (HUD, audio manager with
+/// an entry and a silent clip for every sound), the controller with its parents and buildings, and
+/// plain templates for the animals and notices. Tests add their own objects through <c>build</c>.
+/// Disposing destroys every object, so the static instances of one test read as absent in the next.
+/// </summary>
+public sealed class LevelFixture : IDisposable
+{
+    public const float Frame = 0.0167f;
+
+    private LevelFixture(Level level, bool carried, Action<LevelFixture, Scene>? build, int seed)
+    {
+        Engine = new Engine(store: Store, seed: seed);
+        Engine.Log.AddSink(Log);
+        Level = level;
+
+        // A profile past its first run, with music and sounds on.
+        PlayerInfo.FirstRun = false;
+        PlayerInfo.MuteEnvironment = false;
+        PlayerInfo.MuteSoundtracks = false;
+        RegisterTemplates();
+        Engine.Scenes.Register("Game", scene =>
+        {
+            BuildLevelScene(carried ? new Level() : level);
+            build?.Invoke(this, scene);
+        });
+        Engine.Scenes.Register("Menu", _ => new SceneObject("Menu"));
+        if (carried)
+        {
+            LevelWrapper.Create(level);
+        }
+
+        Engine.Scenes.Load("Game");
+    }
+
+    public Engine Engine { get; }
+
+    public DictionaryStore Store { get; } = new();
+
+    public MemoryLogSink Log { get; } = new();
+
+    public Level Level { get; }
+
+    public LevelManager Manager { get; private set; } = null!;
+
+    public LevelUIManager Hud { get; private set; } = null!;
+
+    public AudioManager Audio { get; private set; } = null!;
+
+    public SceneObject DoughBakery { get; private set; } = null!;
+
+    public SceneObject BreadBakery { get; private set; } = null!;
+
+    public SceneObject MeatFactory { get; private set; } = null!;
+
+    public SceneObject BurgerRestaurant { get; private set; } = null!;
+
+    /// <summary>Loads "Game" as the menu does: the level travels in a carrier kept across the load.</summary>
+    public static LevelFixture Carried(Level level, Action<LevelFixture, Scene>? build = null, int seed = 1) => new(level, true, build, seed);
+
+    /// <summary>Loads "Game" directly: the level is the scene's authored default.</summary>
+    public static LevelFixture Authored(Level level, Action<LevelFixture, Scene>? build = null, int seed = 1) => new(level, false, build, seed);
+
+    /// <summary>A level of the given length and gold window with the given missions and default settings.</summary>
+    public static Level MakeLevel(int maximumTime = 120000, int goldTime = 60000, params (Objective Key, int Target)[] missions)
+    {
+        var level = new Level { number = 3, maximumTime = maximumTime, goldTime = goldTime, storageCapacity = 5000, goldWiningEnergyReward = 7 };
+        foreach (var (key, target) in missions)
+        {
+            level.missions.Add(new Mission(key, target));
+        }
+
+        return level;
+    }
+
+    public AudioSource Source(ClipName name) => Audio.playlist.First(p => p.name == name).source!;
+
+    public void RunFrames(int count, float duration = Frame)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Engine.RunFrame(duration);
+        }
+    }
+
+    /// <summary>Runs frames until the level clock reads at most <paramref name="remainingMs"/>.</summary>
+    public int RunUntilClock(int remainingMs, float duration = Frame, int maxFrames = 1_000_000)
+    {
+        int frames = 0;
+        while (Manager.remainingTime > remainingMs && frames < maxFrames)
+        {
+            Engine.RunFrame(duration);
+            frames++;
+        }
+
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        Engine.MakeCurrent();
+        foreach (var scene in new[] { Engine.Scenes.ActiveScene, Engine.Scenes.Persistent })
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Engine.DestroyNow(root);
+            }
+        }
+    }
+
+    private void RegisterTemplates()
+    {
+        var templates = Engine.Templates;
+        foreach (var path in new[] { "NPCs/Chicken", "NPCs/Cow", "NPCs/Sheep" })
+        {
+            templates.Register(path, _ => { });
+        }
+
+        templates.Register("NPCs/Wolf", root => root.AddComponent<CountedWolf>());
+        templates.Register("UI/ButtonItemNoCoinNotifier", root =>
+        {
+            root.AddComponent<ButtonItemNoCoinNotifier>();
+            root.AddComponent<AutoDestroy>().countDown = 1.5f;
+        });
+        templates.Register("UI/PriceNotifier", root => root.AddComponent<AutoDestroy>().countDown = 2f);
+        templates.Register("UI/CoinNotifier", root => root.AddComponent<AutoDestroy>());
+    }
+
+    private void BuildLevelScene(Level authored)
+    {
+        Hud = new SceneObject("HUD").AddComponent<LevelUIManager>();
+
+        var audioRoot = new SceneObject("Audio");
+        Audio = audioRoot.AddComponent<AudioManager>();
+        foreach (var name in Enum.GetValues<ClipName>())
+        {
+            var source = new SceneObject(name.ToString(), audioRoot.Transform).AddComponent<AudioSource>();
+            source.Clip = AudioClip.Silence(name.ToString(), name == ClipName.CarStart ? 2f : 1f);
+            Audio.playlist.Add(new AudioManager.NameSourcePair(name, source));
+        }
+
+        var farm = new SceneObject("Farm");
+        Manager = farm.AddComponent<LevelManager>();
+        Manager.currentLevel = authored;
+        Manager.enemyParent = new SceneObject("Wolves", farm.Transform).Transform;
+        Manager.chickensParent = new SceneObject("Chickens", farm.Transform).Transform;
+        Manager.cowsParent = new SceneObject("Cows", farm.Transform).Transform;
+        Manager.sheepParent = new SceneObject("Sheep", farm.Transform).Transform;
+        Manager.animalsInstantiationRange = 5f;
+        DoughBakery = new SceneObject("Dough Bakery", farm.Transform);
+        BreadBakery = new SceneObject("Bread Bakery", farm.Transform);
+        MeatFactory = new SceneObject("Meat Lab", farm.Transform);
+        BurgerRestaurant = new SceneObject("Burger Restaurant", farm.Transform);
+        Manager.doughBakery = DoughBakery;
+        Manager.breadBakery = BreadBakery;
+        Manager.meatFactory = MeatFactory;
+        Manager.burgerRestaurant = BurgerRestaurant;
+    }
+}
+
+/// <summary>Stands in for the wolf of the level scene in these tests: it only counts itself on the farm.</summary>
+public sealed class CountedWolf : Component
+{
+    protected override void OnActivate() => LevelManager.Instance!.numberOfActiveEnemies++;
+
+    protected override void OnDeactivate() => LevelManager.Instance!.numberOfActiveEnemies--;
+}
