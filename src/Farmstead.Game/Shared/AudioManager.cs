@@ -23,9 +23,9 @@ public sealed class AudioManager : Component
     {
         public ClipName name;
 
-        public AudioSource? source;
+        public SoundSource? source;
 
-        public NameSourcePair(ClipName name, AudioSource? source)
+        public NameSourcePair(ClipName name, SoundSource? source)
         {
             this.name = name;
             this.source = source;
@@ -151,14 +151,14 @@ public sealed class AudioManager : Component
 
     private static bool IsSoundtrack(ClipName name) => name is ClipName.GameSceneSoundtrack or ClipName.LevelsSceneSoundtrack;
 
-    private static IEnumerator PlayFor(AudioSource source, float time)
+    private static IEnumerator PlayFor(SoundSource source, float time)
     {
         source.Play();
         yield return Wait.Seconds(time);
         source.Stop();
     }
 
-    private static IEnumerator PlayAfter(AudioSource source, float time, bool loop)
+    private static IEnumerator PlayAfter(SoundSource source, float time, bool loop)
     {
         yield return Wait.Seconds(time);
         source.Loop = loop;

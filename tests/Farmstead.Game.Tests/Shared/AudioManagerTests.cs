@@ -50,7 +50,7 @@ public class AudioManagerTests
         using var fx = LevelFixture.Carried(LevelFixture.MakeLevel(120000, 60000, (Objective.EggsCount, 1)));
         fx.RunFrames(1);
         var go = fx.Source(ClipName.CarGo);
-        go.Clip = Farmstead.Platform.Audio.AudioClip.Silence("long", 10f);
+        go.Clip = Farmstead.Platform.Audio.SoundClip.Silence("long", 10f);
         fx.Audio.PlayAudioFor(ClipName.CarGo, 0.5f);
         fx.RunFrames(3, 0.1f);
         fx.Engine.Clock.TimeScale = 0f;

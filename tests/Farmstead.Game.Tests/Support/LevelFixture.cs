@@ -81,7 +81,7 @@ public sealed class LevelFixture : IDisposable
         return level;
     }
 
-    public AudioSource Source(ClipName name) => Audio.playlist.First(p => p.name == name).source!;
+    public SoundSource Source(ClipName name) => Audio.playlist.First(p => p.name == name).source!;
 
     public void RunFrames(int count, float duration = Frame)
     {
@@ -142,8 +142,8 @@ public sealed class LevelFixture : IDisposable
         Audio = audioRoot.AddComponent<AudioManager>();
         foreach (var name in Enum.GetValues<ClipName>())
         {
-            var source = new SceneObject(name.ToString(), audioRoot.Transform).AddComponent<AudioSource>();
-            source.Clip = AudioClip.Silence(name.ToString(), name == ClipName.CarStart ? 2f : 1f);
+            var source = new SceneObject(name.ToString(), audioRoot.Transform).AddComponent<SoundSource>();
+            source.Clip = SoundClip.Silence(name.ToString(), name == ClipName.CarStart ? 2f : 1f);
             Audio.playlist.Add(new AudioManager.NameSourcePair(name, source));
         }
 
