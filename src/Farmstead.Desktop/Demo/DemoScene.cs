@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farmstead.Platform;
+using Farmstead.Platform.Audio;
 using Farmstead.Platform.Cameras;
 using Farmstead.Platform.Rendering;
 using Farmstead.Platform.Scenes;
@@ -77,6 +78,13 @@ internal static class DemoScene
         smoke.ColorAtDeath = new Color(0.8f, 0.8f, 0.85f, 0f);
         smoke.Seed = 7;
         smoke.PlayOnActivate = true;
+
+        var music = new SceneObject("Music").AddComponent<SoundSource>();
+        music.Clip = ToneSynth.Melody("Demo tune", Waveform.Triangle, 0.25f, Envelope.Pluck(0.35f),
+            (523.25f, 0.25f), (659.25f, 0.25f), (783.99f, 0.25f), (659.25f, 0.25f), (587.33f, 0.5f), (0f, 0.5f));
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.PlayOnActivate = true;
     }
 
     private static Model Single(PrimitiveShape shape, Vector3 scale, string hex)

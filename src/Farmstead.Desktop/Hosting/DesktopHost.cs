@@ -1,7 +1,6 @@
 using Farmstead.Desktop.Audio;
 using Farmstead.Platform;
-using Farmstead.Platform.Diagnostics;
-using Farmstead.Platform.Timing;
+using Farmstead.Platform.Audio;
 using Raylib_cs;
 
 namespace Farmstead.Desktop.Hosting;
@@ -16,6 +15,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Engine engine;
     private readonly GameWindow window;
     private readonly AudioDevice audio;
+    private readonly RaylibSoundOutput? soundOutput;
     private readonly FrameRenderer renderer;
 
     private DesktopHost(HostOptions options, Engine engine, GameWindow window)
@@ -24,6 +24,11 @@ internal sealed class DesktopHost : IDisposable
         this.engine = engine;
         this.window = window;
         audio = AudioDevice.Open(engine.Log);
+        if (audio.IsReady)
+        {
+            soundOutput = new RaylibSoundOutput();
+            engine.GetSystem<SoundSystem>().Output = soundOutput;
+        }
         renderer = new FrameRenderer(engine);
     }
 
@@ -68,6 +73,12 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         renderer.Dispose();
+        if (soundOutput is not null)
+        {
+            engine.GetSystem<SoundSystem>().Output = null;
+            soundOutput.Dispose();
+        }
+
         audio.Dispose();
     }
 
@@ -88,6 +99,7 @@ internal sealed class DesktopHost : IDisposable
             window.ApplyTargetFrameRate(engine.Screen.TargetFrameRate);
             UpdateViewport();
             engine.RunFrame();
+            soundOutput?.Pump();
             frames++;
 
             bool last = options.Frames is int limit && frames >= limit;
