@@ -1,0 +1,31 @@
+namespace Farmstead.Desktop.Tests.Smoke;
+
+/// <summary>The real program's answers to a bad command line or a missing display: one clear line, no stack trace.</summary>
+public class HostExitTests
+{
+    [Theory]
+    [InlineData("--width abc", 2, "--width needs a whole number, not 'abc'.")]
+    [InlineData("--fixed-step 0", 2, "--fixed-step must be more than 0")]
+    [InlineData("--scene Nowhere", 2, "there is no scene 'Nowhere'. Scenes: Demo")]
+    [InlineData("--frames 1", 3, "no window could be opened")]
+    public void Bad_arguments_and_no_display_end_with_a_message_and_a_code(string line, int code, string message)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "farmstead-exit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var args = line.Split(' ').Concat(["--data-dir", data]);
+            var result = HostProcess.Run(args, display: false, TimeSpan.FromSeconds(30));
+
+            Assert.Equal(code, result.ExitCode);
+            Assert.Contains(message, result.Errors);
+            Assert.DoesNotContain("   at ", result.Errors + result.Output);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+}
