@@ -1,4 +1,5 @@
 using Farmstead.Platform;
+using Farmstead.Platform.Services;
 using Farmstead.Platform.Templates;
 
 namespace Farmstead.Game;
@@ -203,6 +204,7 @@ public sealed class LevelManager : Component
     {
         IsCompleted = true;
         bool isGoldTime = remainingTime >= currentLevel.maximumTime - currentLevel.goldTime;
+        Pulse(HapticPulse.Success);
         var audio = AudioManager.Instance!;
         audio.StopAudio(ClipName.GameSceneSoundtrack);
         audio.PlayAudio(ClipName.Winning, false, false);
@@ -220,9 +222,13 @@ public sealed class LevelManager : Component
         }
     }
 
+    // A machine without a vibration motor installs no haptics; the rules never depend on the pulse.
+    private void Pulse(HapticPulse pulse) => Engine.Services.Get<IHaptics>()?.Pulse(pulse);
+
     private void Lose()
     {
         remainingTime = 0;
+        Pulse(HapticPulse.Failure);
         var audio = AudioManager.Instance!;
         audio.StopAudio(ClipName.GameSceneSoundtrack);
         audio.PlayAudio(ClipName.Losing, false, false);

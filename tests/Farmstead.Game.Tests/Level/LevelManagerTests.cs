@@ -1,6 +1,8 @@
 using Farmstead.Game;
 using Farmstead.Game.Tests.Support;
 using Farmstead.Platform;
+using Farmstead.Platform.Services;
+using Farmstead.Platform.Storage;
 
 namespace Farmstead.Game.Tests.Levels;
 
@@ -65,8 +67,8 @@ public class LevelManagerTests
     public void A_win_with_at_least_the_gold_reading_left_is_gold_and_one_millisecond_less_is_not(float firstFrame, bool gold)
     {
         using var fx = LevelFixture.Carried(LevelFixture.MakeLevel(120000, 60000, (Objective.EggsCount, 1)));
-        fx.Store.Values["LEVEL-3"] = 1;
-        fx.Store.Values["PLAYER_ENERGY"] = 10;
+        fx.Store.SetInt("LEVEL-3", 1);
+        fx.Store.SetInt("PLAYER_ENERGY", 10);
         fx.Engine.RunFrame(firstFrame);
         fx.RunFrames(599, 0.1f);
         Assert.False(fx.Manager.IsCompleted);
@@ -76,10 +78,11 @@ public class LevelManagerTests
 
         Assert.Equal(gold ? 60000 : 59999, fx.Manager.RemainingTime);
         Assert.True(fx.Manager.IsCompleted);
-        Assert.Equal(gold ? 1 : 0, fx.Store.Values["LEVEL-3"]);
+        Assert.Equal(gold ? 1 : 0, fx.Store.GetInt("LEVEL-3"));
         Assert.Equal(gold ? 17 : 10, PlayerInfo.PlayerEnergy);
         Assert.False(fx.Source(ClipName.GameSceneSoundtrack).IsPlaying);
         Assert.True(fx.Source(ClipName.Winning).IsPlaying);
+        Assert.Equal(new[] { HapticPulse.Success }, fx.Haptics.Pulses);
 
         fx.RunFrames(5, 0.1f);
         Assert.Equal(gold ? 60000 : 59999, fx.Manager.RemainingTime);
@@ -93,7 +96,7 @@ public class LevelManagerTests
     public void A_win_unlocks_the_level_only_in_order_or_from_a_fresh_profile(int lastCompleted, int stored)
     {
         using var fx = LevelFixture.Carried(LevelFixture.MakeLevel(120000, 60000));
-        fx.Store.Values["LAST_COMPLETED_MISSION_NUMBER"] = lastCompleted;
+        fx.Store.SetInt("LAST_COMPLETED_MISSION_NUMBER", lastCompleted);
 
         fx.RunFrames(1);
 
@@ -105,7 +108,7 @@ public class LevelManagerTests
     public void Every_gold_win_pays_the_energy_reward_again()
     {
         using var fx = LevelFixture.Carried(LevelFixture.MakeLevel(120000, 60000));
-        fx.Store.Values["PLAYER_ENERGY"] = 10;
+        fx.Store.SetInt("PLAYER_ENERGY", 10);
         fx.RunFrames(1);
         Assert.Equal(17, PlayerInfo.PlayerEnergy);
 
@@ -127,7 +130,8 @@ public class LevelManagerTests
         Assert.False(fx.Manager.IsCompleted);
         Assert.True(fx.Source(ClipName.Losing).IsPlaying);
         Assert.False(fx.Source(ClipName.GameSceneSoundtrack).IsPlaying);
-        Assert.False(fx.Store.Values.ContainsKey("LEVEL-3"));
+        Assert.Equal(new[] { HapticPulse.Failure }, fx.Haptics.Pulses);
+        Assert.False(fx.Store.HasKey("LEVEL-3"));
 
         fx.Manager.AddProgress(Objective.EggsCount, 1);
         fx.RunFrames(3, 0.15f);
@@ -146,7 +150,7 @@ public class LevelManagerTests
 
         Assert.True(fx.Manager.IsCompleted);
         Assert.Equal(-50, fx.Manager.RemainingTime);
-        Assert.Equal(0, fx.Store.Values["LEVEL-3"]);
+        Assert.Equal(0, fx.Store.GetInt("LEVEL-3"));
         Assert.True(fx.Source(ClipName.Winning).IsPlaying);
         Assert.False(fx.Source(ClipName.Losing).IsPlaying);
     }

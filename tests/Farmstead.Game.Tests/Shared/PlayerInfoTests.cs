@@ -1,12 +1,13 @@
 using Farmstead.Game;
 using Farmstead.Game.Tests.Support;
 using Farmstead.Platform;
+using Farmstead.Platform.Storage;
 
 namespace Farmstead.Game.Tests.Shared;
 
 public class PlayerInfoTests
 {
-    private readonly DictionaryStore store = new();
+    private readonly MemoryKeyValueStore store = new();
 
     public PlayerInfoTests() => _ = new Engine(store: store);
 
@@ -19,7 +20,7 @@ public class PlayerInfoTests
         Assert.Equal(0, PlayerInfo.PlayerEnergy);
         Assert.Equal(0, PlayerInfo.LastCompletedMissionNumber);
         Assert.False(PlayerInfo.IsGoldTime(1));
-        Assert.Empty(store.Values);
+        Assert.Empty(store.Keys);
     }
 
     [Fact]
@@ -31,16 +32,15 @@ public class PlayerInfoTests
         PlayerInfo.PlayerEnergy = PlayerInfo.StartingEnergy;
         PlayerInfo.LastCompletedMissionNumber = 4;
 
-        Assert.Equal(
-            new Dictionary<string, int>
-            {
-                ["FIRST_RUN"] = 1, ["MUTE_ENVIRONMENT"] = 1, ["MUTE_SOUNDTRACKS"] = 1,
-                ["PLAYER_ENERGY"] = 80, ["LAST_COMPLETED_MISSION_NUMBER"] = 4,
-            },
-            store.Values);
+        var expected = new Dictionary<string, int>
+        {
+            ["FIRST_RUN"] = 1, ["MUTE_ENVIRONMENT"] = 1, ["MUTE_SOUNDTRACKS"] = 1,
+            ["PLAYER_ENERGY"] = 80, ["LAST_COMPLETED_MISSION_NUMBER"] = 4,
+        };
+        Assert.Equal(expected, store.Keys.ToDictionary(k => k, store.GetInt));
 
         PlayerInfo.MuteSoundtracks = true;
-        Assert.Equal(0, store.Values["MUTE_SOUNDTRACKS"]);
+        Assert.Equal(0, store.GetInt("MUTE_SOUNDTRACKS"));
         PlayerInfo.PlayerEnergy = -5;
         Assert.Equal(-5, PlayerInfo.PlayerEnergy);
     }
@@ -48,10 +48,10 @@ public class PlayerInfoTests
     [Fact]
     public void Every_read_goes_to_the_store()
     {
-        store.Values["PLAYER_ENERGY"] = 33;
-        store.Values["MUTE_ENVIRONMENT"] = 7;
-        store.Values["LEVEL-2"] = 2;
-        store.Values["LEVEL-3"] = 1;
+        store.SetInt("PLAYER_ENERGY", 33);
+        store.SetInt("MUTE_ENVIRONMENT", 7);
+        store.SetInt("LEVEL-2", 2);
+        store.SetInt("LEVEL-3", 1);
 
         Assert.Equal(33, PlayerInfo.PlayerEnergy);
         Assert.False(PlayerInfo.MuteEnvironment);
@@ -63,12 +63,12 @@ public class PlayerInfoTests
     public void The_gold_mark_is_overwritten_by_each_result()
     {
         PlayerInfo.SetGoldTime(3, true);
-        Assert.Equal(1, store.Values["LEVEL-3"]);
+        Assert.Equal(1, store.GetInt("LEVEL-3"));
 
         PlayerInfo.SetGoldTime(3, false);
         Assert.False(PlayerInfo.IsGoldTime(3));
-        Assert.Equal(0, store.Values["LEVEL-3"]);
+        Assert.Equal(0, store.GetInt("LEVEL-3"));
         PlayerInfo.SetGoldTime(12, true);
-        Assert.True(store.Values.ContainsKey("LEVEL-12"));
+        Assert.True(store.HasKey("LEVEL-12"));
     }
 }

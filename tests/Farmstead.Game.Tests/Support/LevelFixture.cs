@@ -1,8 +1,10 @@
 using Farmstead.Game;
 using Farmstead.Platform;
+using Farmstead.Platform.Storage;
 using Farmstead.Platform.Audio;
 using Farmstead.Platform.Diagnostics;
 using Farmstead.Platform.Scenes;
+using Farmstead.Platform.Services;
 
 namespace Farmstead.Game.Tests.Support;
 
@@ -20,6 +22,7 @@ public sealed class LevelFixture : IDisposable
     {
         Engine = new Engine(store: Store, seed: seed);
         Engine.Log.AddSink(Log);
+        Engine.Services.Set<IHaptics>(Haptics);
         Level = level;
 
         // A profile past its first run, with music and sounds on.
@@ -43,9 +46,11 @@ public sealed class LevelFixture : IDisposable
 
     public Engine Engine { get; }
 
-    public DictionaryStore Store { get; } = new();
+    public MemoryKeyValueStore Store { get; } = new();
 
     public MemoryLogSink Log { get; } = new();
+
+    public RecordingHaptics Haptics { get; } = new();
 
     public Level Level { get; }
 
