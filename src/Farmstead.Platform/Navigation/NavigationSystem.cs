@@ -1,0 +1,533 @@
+using System.Numerics;
+using static Farmstead.Platform.Navigation.PlanarGeometry;
+
+namespace Farmstead.Platform.Navigation;
+
+/// <summary>
+/// The walkable ground and the agents on it. The map is baked from the active <see cref="WalkableArea"/>s
+/// and <see cref="NavigationObstacle"/>s when first needed after any of them changed, for one agent radius
+/// (<see cref="AgentRadius"/>): areas shrink and obstacles grow by it, so agent centres keep that clearance.
+/// Agents move in the after-step of each frame.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    // Horizon of the look-ahead that steers agents round each other, seconds.
+    private const float AvoidanceHorizon = 1f;
+
+    private readonly WalkableMap map = new();
+    private readonly List<WalkableArea> areas = new();
+    private readonly List<NavigationObstacle> obstacles = new();
+    private readonly List<PathAgent> agents = new();
+    private readonly List<Vector2> scratchCorners = new();
+    private float agentRadius = 0.5f;
+    private bool dirty = true;
+
+    public override int Order => -50;
+
+    /// <summary>The clearance baked into the map between agent centres and the edges of the walkable ground.</summary>
+    public float AgentRadius
+    {
+        get => agentRadius;
+        set
+        {
+            agentRadius = MathF.Max(0f, value);
+            dirty = true;
+        }
+    }
+
+    public IReadOnlyList<PathAgent> Agents => agents;
+
+    /// <summary>Asks for a new bake before the next query (after moving an obstacle, for instance).</summary>
+    public void MarkDirty() => dirty = true;
+
+    /// <summary>
+    /// The walkable point nearest to <paramref name="point"/> in 3D, searching without limit unless
+    /// <paramref name="maxDistance"/> says otherwise; false when there is no walkable ground.
+    /// </summary>
+    public bool FindNearestPoint(Vector3 point, out Vector3 nearest, float maxDistance = float.PositiveInfinity)
+    {
+        EnsureBuilt();
+        if (!map.Nearest(point, out nearest, out _))
+        {
+            return false;
+        }
+
+        return Vector3.Distance(point, nearest) <= maxDistance;
+    }
+
+    /// <summary>Whether the point's (x, z) lies on walkable ground (its height is not compared).</summary>
+    public bool IsWalkable(Vector3 point)
+    {
+        EnsureBuilt();
+        return map.RegionAt(Flat(point)) >= 0;
+    }
+
+    /// <summary>
+    /// Corners of the path an agent would walk, starting with the (walkable point nearest the) start and
+    /// ending at the destination or, when it cannot be reached, the reachable point nearest to it.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        EnsureBuilt();
+        if (!map.Nearest(from, out var start, out int region) || !ResolveGoal(region, to, out var goal))
+        {
+            return false;
+        }
+
+        map.FindPath(region, Flat(start), Flat(goal), scratchCorners);
+        float h = map.HeightOf(region);
+        corners.Add(start);
+        foreach (var c in scratchCorners)
+        {
+            corners.Add(new Vector3(c.X, h, c.Y));
+        }
+
+        return true;
+    }
+
+    internal void Add(WalkableArea area)
+    {
+        areas.Add(area);
+        dirty = true;
+    }
+
+    internal void Remove(WalkableArea area)
+    {
+        areas.Remove(area);
+        dirty = true;
+    }
+
+    internal void Add(NavigationObstacle obstacle)
+    {
+        obstacles.Add(obstacle);
+        dirty = true;
+    }
+
+    internal void Remove(NavigationObstacle obstacle)
+    {
+        obstacles.Remove(obstacle);
+        dirty = true;
+    }
+
+    internal void Add(PathAgent agent)
+    {
+        if (agent.Registered)
+        {
+            return;
+        }
+
+        agent.Registered = true;
+        agents.Add(agent);
+        EnsureBuilt();
+        Place(agent);
+        if (agent.HasDestination)
+        {
+            Plan(agent);
+        }
+    }
+
+    internal void Remove(PathAgent agent)
+    {
+        if (!agent.Registered)
+        {
+            return;
+        }
+
+        agent.Registered = false;
+        agent.Placed = false;
+        agents.Remove(agent);
+    }
+
+    /// <summary>Puts the agent on the nearest walkable point; false while there is no walkable ground.</summary>
+    internal bool Place(PathAgent agent)
+    {
+        EnsureBuilt();
+        var t = agent.Transform;
+        if (!map.Nearest(t.Position, out var nearest, out int region))
+        {
+            agent.Placed = false;
+            agent.Region = -1;
+            return false;
+        }
+
+        t.Position = nearest;
+        agent.LastWritten = t.Position;
+        agent.Position2 = Flat(nearest);
+        agent.Region = region;
+        agent.Placed = true;
+        return true;
+    }
+
+    internal bool Plan(PathAgent agent)
+    {
+        EnsureBuilt();
+        agent.HasPath = false;
+        agent.CornerList.Clear();
+        agent.CornerIndex = 0;
+        if (!agent.Placed && !Place(agent))
+        {
+            return false;
+        }
+
+        if (!ResolveGoal(agent.Region, agent.RequestedDestination, out var goal))
+        {
+            return false;
+        }
+
+        agent.ResolvedDestination = goal;
+        agent.CornerList.EnsureCapacity(map.MaxCorners);
+        map.FindPath(agent.Region, Flat(agent.Transform.Position), Flat(goal), scratchCorners);
+        float h = map.HeightOf(agent.Region);
+        foreach (var c in scratchCorners)
+        {
+            agent.CornerList.Add(new Vector3(c.X, h, c.Y));
+        }
+
+        agent.HasPath = agent.CornerList.Count > 0;
+        return agent.HasPath;
+    }
+
+    protected internal override void OnAfterFrameStep() => Step(Engine.Clock.DeltaTime);
+
+    protected internal override void OnSceneUnloaded(Scenes.Scene scene) => dirty = true;
+
+    // The goal within the start's region: its nearest walkable point, or, when that lies on another island,
+    // the point of this island nearest to it.
+    private bool ResolveGoal(int region, Vector3 target, out Vector3 goal)
+    {
+        goal = target;
+        if (!map.Nearest(target, out var nearest, out int goalRegion))
+        {
+            return false;
+        }
+
+        if (goalRegion != region)
+        {
+            if (!map.NearestIn(region, Flat(nearest), out var p, out _))
+            {
+                return false;
+            }
+
+            nearest = new Vector3(p.X, map.HeightOf(region), p.Y);
+        }
+
+        goal = nearest;
+        return true;
+    }
+
+    private void EnsureBuilt()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+
+        dirty = false;
+        map.Build(areas, obstacles, agentRadius);
+        scratchCorners.EnsureCapacity(map.MaxCorners);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var agent = agents[i];
+            Place(agent);
+            if (agent.HasDestination)
+            {
+                Plan(agent);
+            }
+        }
+    }
+
+    private void Step(float dt)
+    {
+        EnsureBuilt();
+        if (dt <= 0f || agents.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            var position = a.Transform.Position;
+            if (!a.Placed || Vector3.DistanceSquared(position, a.LastWritten) > 1e-8f)
+            {
+                // Moved by someone else (or not yet on the ground): back onto the ground, path re-planned.
+                Place(a);
+                if (a.HasDestination)
+                {
+                    Plan(a);
+                }
+            }
+
+            a.Position2 = Flat(a.Transform.Position);
+            a.Desired = a.Placed ? DesiredVelocity(a) : Vector2.Zero;
+            a.Steer = Vector2.Zero;
+        }
+
+        for (int i = 0; i < agents.Count; i++)
+        {
+            Avoid(agents[i]);
+        }
+
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (a.Placed)
+            {
+                Move(a, dt);
+            }
+        }
+
+        Separate();
+
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.Placed)
+            {
+                continue;
+            }
+
+            var p = new Vector3(a.Position2.X, map.HeightOf(a.Region), a.Position2.Y);
+            a.Transform.Position = p;
+            a.LastWritten = a.Transform.Position;
+            var v = a.CurrentVelocity;
+            if (a.UpdateRotation && (v.X * v.X) + (v.Z * v.Z) > 1e-6f)
+            {
+                var target = EulerMath.LookRotation(new Vector3(v.X, 0f, v.Z), Vector3.UnitY);
+                a.Transform.Rotation = EulerMath.RotateTowards(a.Transform.Rotation, target, a.AngularSpeed * dt);
+            }
+        }
+    }
+
+    private static Vector2 DesiredVelocity(PathAgent a)
+    {
+        if (!a.HasPath || a.IsStopped)
+        {
+            return Vector2.Zero;
+        }
+
+        var corners = a.CornerList;
+        var p = a.Position2;
+        while (a.CornerIndex < corners.Count - 1 && Vector2.DistanceSquared(p, Flat(corners[a.CornerIndex])) < 1e-6f)
+        {
+            a.CornerIndex++;
+        }
+
+        float remaining = Remaining(a);
+        if (remaining <= MathF.Max(a.StoppingDistance, 1e-3f))
+        {
+            return Vector2.Zero;
+        }
+
+        float speed = a.Speed;
+        if (a.Acceleration > 0f)
+        {
+            speed = MathF.Min(speed, MathF.Sqrt(2f * a.Acceleration * (remaining - a.StoppingDistance)));
+        }
+
+        var to = Flat(corners[a.CornerIndex]) - p;
+        float length = to.Length();
+        return length > 1e-6f && speed > 0f ? to * (speed / length) : Vector2.Zero;
+    }
+
+    private static float Remaining(PathAgent a)
+    {
+        var corners = a.CornerList;
+        float sum = Vector2.Distance(a.Position2, Flat(corners[a.CornerIndex]));
+        for (int i = a.CornerIndex + 1; i < corners.Count; i++)
+        {
+            sum += Vector2.Distance(Flat(corners[i - 1]), Flat(corners[i]));
+        }
+
+        return sum;
+    }
+
+    // Look-ahead steering: an agent turns aside from others on a collision course within the horizon,
+    // but only from those whose priority number is not higher than its own.
+    private void Avoid(PathAgent a)
+    {
+        var desired = a.Desired;
+        float speed = desired.Length();
+        if (speed <= 1e-6f || !a.Placed)
+        {
+            return;
+        }
+
+        var steer = Vector2.Zero;
+        for (int j = 0; j < agents.Count; j++)
+        {
+            var b = agents[j];
+            if (b == a || !b.Placed || b.Region != a.Region || b.AvoidancePriority > a.AvoidancePriority)
+            {
+                continue;
+            }
+
+            var p = b.Position2 - a.Position2;
+            var bv = new Vector2(b.CurrentVelocity.X, b.CurrentVelocity.Z);
+            var rel = desired - bv;
+            float reach = a.Radius + b.Radius + 0.05f;
+            float rel2 = rel.LengthSquared();
+            float approach = Vector2.Dot(p, rel);
+            if (rel2 < 1e-8f || approach <= 0f || p.Length() > reach + (MathF.Sqrt(rel2) * AvoidanceHorizon))
+            {
+                continue;
+            }
+
+            float tClosest = MathF.Min(approach / rel2, AvoidanceHorizon);
+            var offset = (rel * tClosest) - p; // a relative to b at the closest approach
+            float miss = offset.Length();
+            if (miss >= reach)
+            {
+                continue;
+            }
+
+            // Head-on: always pass on the right-hand side.
+            var side = miss > 1e-4f ? offset / miss : new Vector2(rel.Y, -rel.X) / MathF.Sqrt(rel2);
+            float weight = b.AvoidancePriority < a.AvoidancePriority ? 1f : 0.5f;
+            float urgency = 1f - (tClosest / AvoidanceHorizon);
+            steer += side * (speed * 1.5f * weight * ((reach - miss) / reach) * (0.5f + (0.5f * urgency)));
+        }
+
+        a.Steer = steer;
+    }
+
+    private void Move(PathAgent a, float dt)
+    {
+        var v = new Vector2(a.CurrentVelocity.X, a.CurrentVelocity.Z);
+        var desired = a.Desired;
+        bool steered = a.Steer != Vector2.Zero;
+        if (steered)
+        {
+            float want = desired.Length();
+            var turned = desired + a.Steer;
+            float len = turned.Length();
+            desired = len > 1e-6f ? turned * (want / len) : Vector2.Zero;
+        }
+
+        float target = desired.Length();
+        float s = v.Length();
+        float change = MathF.Max(0f, a.Acceleration) * dt;
+        if (target > 1e-6f)
+        {
+            s = s < target ? MathF.Min(target, s + change) : MathF.Max(target, s - change);
+            v = desired * (s / target);
+        }
+        else
+        {
+            float slowed = MathF.Max(0f, s - change);
+            v = s > 1e-6f ? v * (slowed / s) : Vector2.Zero;
+        }
+
+        float distance = v.Length() * dt;
+        if (!steered && target > 1e-6f && a.HasPath)
+        {
+            // On course: walk the path itself, so corners are turned exactly and the end is not overshot.
+            var p = a.Position2;
+            var corners = a.CornerList;
+            while (distance > 0f)
+            {
+                var corner = Flat(corners[a.CornerIndex]);
+                float toCorner = Vector2.Distance(p, corner);
+                if (distance < toCorner)
+                {
+                    p += (corner - p) * (distance / toCorner);
+                    break;
+                }
+
+                p = corner;
+                distance -= toCorner;
+                if (a.CornerIndex == corners.Count - 1)
+                {
+                    break;
+                }
+
+                a.CornerIndex++;
+            }
+
+            a.Position2 = p;
+        }
+        else
+        {
+            a.Position2 += v * dt;
+            if (a.HasPath && steered && !map.Visible(a.Region, ClampToGround(a), Flat(a.CornerList[a.CornerIndex])))
+            {
+                // Pushed out of sight of the next corner: find a new way from here.
+                a.Position2 = ClampToGround(a);
+                RePlanFrom(a);
+            }
+        }
+
+        a.Position2 = ClampToGround(a);
+        if (a.HasPath && a.CornerIndex == a.CornerList.Count - 1 && Vector2.DistanceSquared(a.Position2, Flat(a.CornerList[^1])) < 1e-6f)
+        {
+            v = Vector2.Zero; // arrived
+        }
+
+        a.CurrentVelocity = new Vector3(v.X, 0f, v.Y);
+    }
+
+    private void RePlanFrom(PathAgent a)
+    {
+        var goal = a.CornerList[^1];
+        map.FindPath(a.Region, a.Position2, Flat(goal), scratchCorners);
+        a.CornerList.Clear();
+        a.CornerIndex = 0;
+        foreach (var c in scratchCorners)
+        {
+            a.CornerList.Add(new Vector3(c.X, goal.Y, c.Y));
+        }
+
+        a.HasPath = a.CornerList.Count > 0;
+    }
+
+    private Vector2 ClampToGround(PathAgent a)
+    {
+        if (map.IsWalkable(a.Region, a.Position2))
+        {
+            return a.Position2;
+        }
+
+        return map.NearestIn(a.Region, a.Position2, out var p, out _) ? p : a.Position2;
+    }
+
+    // Agents that overlap are pushed apart; only the one with the higher priority number moves, or both
+    // half-way when the numbers are equal.
+    private void Separate()
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.Placed)
+            {
+                continue;
+            }
+
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                var b = agents[j];
+                if (!b.Placed || b.Region != a.Region)
+                {
+                    continue;
+                }
+
+                var d = b.Position2 - a.Position2;
+                float reach = a.Radius + b.Radius;
+                float dist2 = d.LengthSquared();
+                if (dist2 >= reach * reach)
+                {
+                    continue;
+                }
+
+                float dist = MathF.Sqrt(dist2);
+                var dir = dist > 1e-6f ? d / dist : Vector2.UnitX;
+                float overlap = reach - dist;
+                float shareA = a.AvoidancePriority < b.AvoidancePriority ? 0f : a.AvoidancePriority > b.AvoidancePriority ? 1f : 0.5f;
+                a.Position2 -= dir * (overlap * shareA);
+                b.Position2 += dir * (overlap * (1f - shareA));
+                a.Position2 = ClampToGround(a);
+                b.Position2 = ClampToGround(b);
+            }
+        }
+    }
+}
