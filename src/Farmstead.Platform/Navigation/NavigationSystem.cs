@@ -165,7 +165,8 @@ public sealed class NavigationSystem : EngineSystem
         agent.HasPath = false;
         agent.CornerList.Clear();
         agent.CornerIndex = 0;
-        if (!agent.Placed && !Place(agent))
+        bool moved = Vector3.DistanceSquared(agent.Transform.Position, agent.LastWritten) > 1e-8f;
+        if ((!agent.Placed || moved) && !Place(agent))
         {
             return false;
         }

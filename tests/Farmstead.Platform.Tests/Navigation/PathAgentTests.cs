@@ -174,6 +174,13 @@ public class PathAgentTests
         farm.Engine.RunFrame(0.02f);
         Assert.Equal(held, agent.Transform.Position);
 
+        // Moved by hand while enabled: the next destination plans from the ground nearest to it.
+        agent.Enabled = true;
+        agent.Transform.Position = new Vector3(0, 0, 0.5f);
+        agent.Destination = new Vector3(8, 0, -8);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 2.5f), agent.Transform.Position) < 1e-3f);
+        agent.Enabled = false;
+
         // Moved by hand while disabled (a wolf walking in), then enabled: back on the ground, no path.
         agent.Transform.Position = new Vector3(-20, 0, -8);
         agent.Enabled = true;
