@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farmstead.Platform.Cameras;
 using Farmstead.Platform.Interface;
 
 namespace Farmstead.Platform.Input;
@@ -35,6 +36,26 @@ public sealed class ScriptedPointer : IPointerDevice
     {
         ArgumentNullException.ThrowIfNull(rect);
         position = rect.GetScreenRect().Center;
+    }
+
+    /// <summary>Moves to where the main camera shows a world point.</summary>
+    public void MoveOver(Vector3 worldPoint)
+    {
+        var camera = Camera.Main(engine) ?? throw new InvalidOperationException("There is no active camera to look through.");
+        var screen = camera.WorldToScreenPoint(worldPoint);
+        if (screen.Z <= 0f)
+        {
+            throw new InvalidOperationException($"{worldPoint} is behind the camera.");
+        }
+
+        position = new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Moves to where the main camera shows an object's position (its pivot).</summary>
+    public void MoveOver(SceneObject worldObject)
+    {
+        ArgumentNullException.ThrowIfNull(worldObject);
+        MoveOver(worldObject.Transform.Position);
     }
 
     public void Press()

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Farmstead.Platform.Cameras;
 using Farmstead.Platform.Input;
+using Farmstead.Platform.Physics;
 
 namespace Farmstead.Platform.Tests.Input;
 
@@ -56,6 +58,31 @@ public class PointerInputTests
         input.Device = null;
         engine.RunFrame();
         Assert.Equal((false, true, false), (input.PressedThisFrame, input.ReleasedThisFrame, input.IsHeld));
+    }
+
+    [Fact]
+    public void Moving_over_a_world_object_puts_the_pointer_where_the_camera_shows_it()
+    {
+        var engine = new Engine();
+        var pointer = new ScriptedPointer(engine);
+        Assert.Throws<InvalidOperationException>(() => pointer.MoveOver(Vector3.Zero));
+
+        var eye = new SceneObject("eye");
+        eye.Tag = Camera.MainTag;
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0, 10, -10);
+        eye.Transform.LookAt(Vector3.Zero);
+        var egg = new SceneObject("egg");
+        egg.Transform.Position = new Vector3(2, 0, 1);
+        egg.AddComponent<SphereCollider>().Radius = 0.5f;
+
+        pointer.MoveOver(egg);
+        engine.RunFrame();
+        var input = engine.GetSystem<PointerInput>();
+        Assert.True(engine.GetSystem<PhysicsWorld>().RaycastFromScreen(input.Position, out var hit));
+        Assert.Equal(egg, hit.SceneObject);
+
+        Assert.Throws<InvalidOperationException>(() => pointer.MoveOver(new Vector3(0, 10, -20)));
     }
 
     private sealed class Probe : Component
