@@ -107,6 +107,9 @@ public sealed class InterfaceSystem : EngineSystem
         canvas.DrawListBuffer.Clear();
     }
 
+    // The pointer exists from the start, so it is not added in the middle of a frame's system hooks.
+    protected internal override void OnAttached() => pointer = Engine.GetSystem<PointerInput>();
+
     protected internal override void OnBeforeFrameStep()
     {
         Refresh();
