@@ -21,6 +21,9 @@ public sealed class Engine
 {
     private static Engine? current;
     private readonly List<EngineSystem> systems = new();
+
+    // Hooks iterate this copy, so a system added during a hook neither runs twice nor shifts the others.
+    private EngineSystem[] systemOrder = Array.Empty<EngineSystem>();
     private readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = new();
     private double fixedAccumulator;
 
@@ -108,6 +111,7 @@ public sealed class Engine
         system.Attach(this);
         int index = systems.FindIndex(s => s.Order > system.Order);
         systems.Insert(index < 0 ? systems.Count : index, system);
+        systemOrder = systems.ToArray();
         system.OnAttached();
     }
 
@@ -399,9 +403,10 @@ public sealed class Engine
 
     private void ForEachSystem(SystemHook hook)
     {
-        for (int i = 0; i < systems.Count; i++)
+        var order = systemOrder;
+        for (int i = 0; i < order.Length; i++)
         {
-            var system = systems[i];
+            var system = order[i];
             try
             {
                 switch (hook)

@@ -172,3 +172,34 @@ public class LifecycleTests
         Assert.Same(deep, engine.FindObject("deep"));
     }
 }
+
+public class SystemOrderTests
+{
+    private sealed class Counting : EngineSystem
+    {
+        public int Steps { get; private set; }
+
+        public override int Order => 10;
+
+        protected internal override void OnAfterFrameStep()
+        {
+            Steps++;
+            Engine.GetSystem<Early>();
+        }
+    }
+
+    private sealed class Early : EngineSystem
+    {
+        public override int Order => -10;
+    }
+
+    [Fact]
+    public void A_system_added_during_a_hook_does_not_make_another_run_twice()
+    {
+        var engine = new Engine();
+        var counting = engine.GetSystem<Counting>();
+        engine.RunFrame(0.01f);
+        engine.RunFrame(0.01f);
+        Assert.Equal(2, counting.Steps);
+    }
+}
