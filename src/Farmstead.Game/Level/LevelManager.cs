@@ -1,3 +1,4 @@
+using System.Numerics;
 using Farmstead.Platform;
 using Farmstead.Platform.Services;
 using Farmstead.Platform.Templates;
@@ -93,6 +94,9 @@ public sealed class LevelManager : Component
             LevelUIManager.Instance!.UpdateCoinsCount(value);
         }
     }
+
+    /// <summary>Starts a coin reward flight on this controller; the coins count as they arrive, not now.</summary>
+    public void AddCoinsWithAnimation(Vector3 from, int amount) => StartRoutine(CoinRewardFlight.Run(this, from, amount));
 
     /// <summary>Countdown, ms. Every write decides the end of the level: missions first, then the time.</summary>
     public int RemainingTime
