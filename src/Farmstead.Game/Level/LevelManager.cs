@@ -137,6 +137,13 @@ public sealed class LevelManager : Component
 
     public bool ContainsMission(Objective key) => currentLevel.Contains(key);
 
+    /// <summary>Buys a chicken; false, with a single notice, when the coins are short.</summary>
+    public bool InstantiateNewChicken() => BuyAnimal(SettingsKey.ChickenPrice, chickenTemplate, chickensParent);
+
+    public bool InstantiateNewCow() => BuyAnimal(SettingsKey.CowPrice, cowTemplate, cowsParent);
+
+    public bool InstantiateNewSheep() => BuyAnimal(SettingsKey.SheepPrice, sheepTemplate, sheepParent);
+
     protected override void OnCreate()
     {
         if (Instance.IsAlive() && Instance != this)
@@ -202,6 +209,26 @@ public sealed class LevelManager : Component
             Instantiate(enemyTemplate!, enemyParent!);
             lastEnemyExistenceTime = remainingTime;
         }
+    }
+
+    private bool BuyAnimal(SettingsKey priceKey, ObjectTemplate? template, Transform? parent)
+    {
+        int price = GetSetting(priceKey);
+        if (currentCoinsCount < price)
+        {
+            if (ButtonItemNoCoinNotifier.Counter == 0)
+            {
+                Instantiate(buttonItemNoCoinNotifierTemplate!, LevelUIManager.Instance!.Transform);
+            }
+
+            return false;
+        }
+
+        CurrentCoinsCount = currentCoinsCount - price;
+
+        // No limit on animals: they count themselves in and out as they start and die.
+        Extensions.InstantiateAnimalOnWalkableMesh(template!, parent!, animalsInstantiationRange);
+        return true;
     }
 
     private void Win()

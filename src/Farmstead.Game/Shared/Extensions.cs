@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Farmstead.Platform;
+using Farmstead.Platform.Interface;
+using Farmstead.Platform.Navigation;
 using Farmstead.Platform.Routines;
+using Farmstead.Platform.Templates;
 
 namespace Farmstead.Game;
 
@@ -27,6 +30,49 @@ public static class Extensions
         var change = host.AddComponent<SceneChange>();
         change.StartRoutine(change.Run(SceneName, ShowLoadingPanel, UpdateLoadingProgress));
     }
+
+    /// <summary>The icon of an objective, from "Sprites/" and the objective's name; none when there is no such sprite.</summary>
+    public static Sprite? GetSprite(Objective trackableType) =>
+        Engine.Current.Templates.LoadResource<Sprite>("Sprites/" + trackableType.ToString());
+
+    /// <summary>
+    /// One try at a random point of the ball of <paramref name="range"/> around <paramref name="center"/>, carried to
+    /// the nearest walkable point at any distance. <paramref name="result"/> stays <paramref name="center"/> when there is none.
+    /// </summary>
+    public static bool GetRandomPointOnWalkableMesh(Vector3 center, float range, out Vector3 result)
+    {
+        result = center;
+        var engine = Engine.Current;
+        var sample = center + (engine.Random.InsideUnitSphere() * range);
+        if (engine.GetSystem<NavigationSystem>().FindNearestPoint(sample, out var nearest))
+        {
+            result = nearest;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Places a bought animal at a random walkable point near <paramref name="instantiationPoint"/>, as its child, turned at random about all three axes.</summary>
+    public static SceneObject InstantiateAnimalOnWalkableMesh(ObjectTemplate animal, Transform instantiationPoint, float range)
+    {
+        if (!GetRandomPointOnWalkableMesh(instantiationPoint.Position, range, out var point))
+        {
+            throw new InvalidOperationException("ERROR | Cannot Instantiate " + animal.Name + "!");
+        }
+
+        return Engine.Current.Instantiate(animal, point, GetRandomRotation(true, true, true), instantiationPoint);
+    }
+
+    /// <summary>
+    /// Whether a screen point lies on any active interface rectangle under the canvas, the canvas's own excluded;
+    /// invisible elements count. Each rectangle is tested once, which answers the same as testing from every ancestor.
+    /// </summary>
+    public static bool IsInsideUI(Canvas canvas, Vector2 point) => AnyActiveRectBelowContains(canvas.Transform, point);
+
+    /// <summary>Whether a screen point lies on <paramref name="parent"/>'s rectangle or on any active rectangle below it.</summary>
+    public static bool IsInsideUIRecursive(InterfaceRect parent, Vector2 point) =>
+        parent.ContainsScreenPoint(point) || AnyActiveRectBelowContains(parent.Transform, point);
 
     /// <summary>
     /// A rotation by whole degrees 0..359 about each chosen axis, composed on the right in the order X, Y, Z;
@@ -95,6 +141,27 @@ public static class Extensions
             _ => throw NotCollectible(key),
         };
         return LevelManager.Instance!.GetSetting(setting);
+    }
+
+    private static bool AnyActiveRectBelowContains(Transform parent, Vector2 point)
+    {
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var rect = child.GetComponent<InterfaceRect>();
+            if ((rect is not null && rect.ContainsScreenPoint(point)) || AnyActiveRectBelowContains(child.Transform, point))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static ArgumentException NotCollectible(Objective key) => new($"the Objective {key} is not a collectible objective");

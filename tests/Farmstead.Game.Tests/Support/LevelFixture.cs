@@ -1,10 +1,14 @@
+using System.Numerics;
 using Farmstead.Game;
 using Farmstead.Platform;
-using Farmstead.Platform.Storage;
+using Farmstead.Platform.Animation;
 using Farmstead.Platform.Audio;
 using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Interface;
+using Farmstead.Platform.Navigation;
 using Farmstead.Platform.Scenes;
 using Farmstead.Platform.Services;
+using Farmstead.Platform.Storage;
 
 namespace Farmstead.Game.Tests.Support;
 
@@ -139,9 +143,38 @@ public sealed class LevelFixture : IDisposable
         templates.Register("UI/CoinNotifier", root => root.AddComponent<AutoDestroy>());
     }
 
+    private static PoseAnimator Animated(SceneObject owner, params string[] flags)
+    {
+        var graph = new PoseGraph(owner.Name);
+        graph.AddState("Idle");
+        graph.AddState("CoinsCounter", 0.3f);
+        foreach (var flag in flags)
+        {
+            graph.AddBool(flag);
+        }
+
+        var animator = owner.AddComponent<PoseAnimator>();
+        animator.Controller = graph;
+        return animator;
+    }
+
     private void BuildLevelScene(Level authored)
     {
-        Hud = new SceneObject("HUD").AddComponent<LevelUIManager>();
+        var hudRoot = new SceneObject("HUD");
+        hudRoot.AddComponent<Canvas>();
+        Hud = hudRoot.AddComponent<LevelUIManager>();
+        var main = InterfaceRect.Create("Main", hudRoot.Transform);
+        main.Stretch();
+        Hud.mainUIAnimator = Animated(main.SceneObject, "HideMain");
+        Hud.winUIAnimator = Animated(InterfaceRect.Create("Win Panel", hudRoot.Transform).SceneObject, "ShowWin");
+        Hud.loseUIAnimator = Animated(InterfaceRect.Create("Lose Panel", hudRoot.Transform).SceneObject, "ShowLose");
+        Hud.goldTimeText = new SceneObject("Gold Time", main.Transform).AddComponent<Label>();
+        Hud.timeText = new SceneObject("Time", main.Transform).AddComponent<Label>();
+        Hud.coinsCountText = new SceneObject("Coins", main.Transform).AddComponent<Label>();
+        Animated(Hud.coinsCountText.SceneObject);
+        Hud.timeValueImage = new SceneObject("Time Bar", main.Transform).AddComponent<Image>();
+        Hud.winText = new SceneObject("Win Text", hudRoot.Transform).AddComponent<RtlLabel>();
+        Hud.timeOnWinText = new SceneObject("Win Time", hudRoot.Transform).AddComponent<RtlLabel>();
 
         var audioRoot = new SceneObject("Audio");
         Audio = audioRoot.AddComponent<AudioManager>();
@@ -153,11 +186,14 @@ public sealed class LevelFixture : IDisposable
         }
 
         var farm = new SceneObject("Farm");
+        var ground = new SceneObject("Ground", farm.Transform);
+        ground.AddComponent<WalkableArea>().SetRectangle(new Vector2(60f, 60f));
         Manager = farm.AddComponent<LevelManager>();
         Manager.currentLevel = authored;
         Manager.enemyParent = new SceneObject("Wolves", farm.Transform).Transform;
         Manager.chickensParent = new SceneObject("Chickens", farm.Transform).Transform;
         Manager.cowsParent = new SceneObject("Cows", farm.Transform).Transform;
+        Manager.cowsParent.Position = new Vector3(20f, 0f, 0f);
         Manager.sheepParent = new SceneObject("Sheep", farm.Transform).Transform;
         Manager.animalsInstantiationRange = 5f;
         DoughBakery = new SceneObject("Dough Bakery", farm.Transform);

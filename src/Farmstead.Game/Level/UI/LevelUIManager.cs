@@ -1,10 +1,45 @@
+using System.Globalization;
 using Farmstead.Platform;
+using Farmstead.Platform.Animation;
+using Farmstead.Platform.Interface;
+using Farmstead.Platform.Rendering;
 
 namespace Farmstead.Game;
 
-/// <summary>The level's on-screen interface; the rules call it one way and read nothing back.</summary>
+/// <summary>
+/// The level's on-screen interface. The rules call it one way and read nothing back; its transform is
+/// also the parent of the HUD notices. All scene references are wired with the scene.
+/// </summary>
 public sealed partial class LevelUIManager : Component
 {
+    /// <summary>The format of every clock shown: minutes and seconds, each at least two digits.</summary>
+    public const string ClockFormat = "{0,0:D2}:{1,0:D2}";
+
+    public static readonly Color GoldColor = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    public PoseAnimator? mainUIAnimator;
+
+    public PoseAnimator? winUIAnimator;
+
+    public PoseAnimator? loseUIAnimator;
+
+    /// <summary>The gold mark: the clock reading at which the gold window ends.</summary>
+    public Label? goldTimeText;
+
+    public Label? timeText;
+
+    /// <summary>Its object also carries the animator with the state "CoinsCounter".</summary>
+    public Label? coinsCountText;
+
+    public RtlLabel? winText;
+
+    public RtlLabel? timeOnWinText;
+
+    public Image? timeValueImage;
+
+    // The clock is written every frame but changes its text once a second.
+    private int shownTime = int.MinValue;
+
     public static LevelUIManager? Instance { get; internal set; }
 
     public void AddButtonItem(Objective key)
@@ -17,22 +52,60 @@ public sealed partial class LevelUIManager : Component
 
     public void UpdateCoinsCount(int value)
     {
+        coinsCountText!.Text = value.ToString(CultureInfo.InvariantCulture);
+        coinsCountText.GetComponent<PoseAnimator>()?.Play("CoinsCounter");
     }
 
+    /// <summary>The countdown in whole seconds, the clock bar, and the colours of the gold window and the last ten seconds.</summary>
     public void UpdateTime(int timeInt)
     {
+        if (timeInt == shownTime)
+        {
+            return;
+        }
+
+        shownTime = timeInt;
+        var level = LevelManager.Instance!.currentLevel;
+        string clock = string.Format(CultureInfo.InvariantCulture, ClockFormat, timeInt / 60, timeInt % 60);
+        timeText!.Text = clock;
+        timeOnWinText!.Text = clock;
+        timeValueImage!.FillAmount = timeInt * 1000f / level.maximumTime;
+        float goldEnds = (level.maximumTime - level.goldTime) / 1000f;
+        if (timeInt > goldEnds)
+        {
+            timeOnWinText.Color = GoldColor;
+            timeValueImage.Color = GoldColor;
+        }
+        else
+        {
+            var color = timeInt > 10 ? Color.White : Color.Red;
+            timeText.Color = color;
+            timeOnWinText.Color = color;
+            timeValueImage.Color = color;
+        }
     }
 
+    /// <summary>Shows the clock reading at which the gold window closes.</summary>
     public void ViewGoldTime()
     {
+        var level = LevelManager.Instance!.currentLevel;
+        int d = level.maximumTime - level.goldTime;
+        int minutes = d / 60000;
+        goldTimeText!.Text = string.Format(CultureInfo.InvariantCulture, ClockFormat, minutes, (d / 1000) - (minutes * 60));
     }
 
+    /// <summary>The win panel; its clock keeps what the last clock update wrote.</summary>
     public void ViewWinPanel(int time, bool isGoldTime)
     {
+        mainUIAnimator!.SetBool("HideMain", true);
+        winUIAnimator!.SetBool("ShowWin", true);
+        winText!.Text = isGoldTime ? "وقت ذهبي!" : "أحسنت!";
     }
 
     public void ViewLosePanel()
     {
+        mainUIAnimator!.SetBool("HideMain", true);
+        loseUIAnimator!.SetBool("ShowLose", true);
     }
 
     protected override void OnCreate()
