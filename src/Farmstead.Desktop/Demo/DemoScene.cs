@@ -79,6 +79,8 @@ internal static class DemoScene
         smoke.Seed = 7;
         smoke.PlayOnActivate = true;
 
+        DemoInterface.Build(puff, smoke);
+
         var music = new SceneObject("Music").AddComponent<SoundSource>();
         music.Clip = ToneSynth.Melody("Demo tune", Waveform.Triangle, 0.25f, Envelope.Pluck(0.35f),
             (523.25f, 0.25f), (659.25f, 0.25f), (783.99f, 0.25f), (659.25f, 0.25f), (587.33f, 0.5f), (0f, 0.5f));

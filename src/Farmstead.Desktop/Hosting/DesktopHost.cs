@@ -1,6 +1,8 @@
 using Farmstead.Desktop.Audio;
+using Farmstead.Desktop.Input;
 using Farmstead.Platform;
 using Farmstead.Platform.Audio;
+using Farmstead.Platform.Input;
 using Raylib_cs;
 
 namespace Farmstead.Desktop.Hosting;
@@ -30,6 +32,7 @@ internal sealed class DesktopHost : IDisposable
             engine.GetSystem<SoundSystem>().Output = soundOutput;
         }
         renderer = new FrameRenderer(engine);
+        engine.GetSystem<PointerInput>().Device = new MousePointer();
     }
 
     /// <summary>The whole run, from the checked command line to the exit code.</summary>

@@ -1,16 +1,19 @@
+using Farmstead.Desktop.Interface;
 using Farmstead.Desktop.World;
 using Farmstead.Platform;
 using Farmstead.Platform.Cameras;
+using Farmstead.Platform.Interface;
 using Farmstead.Platform.Rendering;
 using Raylib_cs;
 
 namespace Farmstead.Desktop.Hosting;
 
-/// <summary>Draws one frame: the world from the main camera, then the screen canvases over it.</summary>
+/// <summary>Draws one frame: the world from the main camera with its world canvases, then the screen canvases over it.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly Engine engine;
     private readonly WorldRenderer world = new();
+    private readonly InterfaceRenderer ui = new();
 
     public FrameRenderer(Engine engine)
     {
@@ -19,24 +22,39 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw()
     {
+        ui.BeginFrame();
+        int height = Raylib.GetScreenHeight();
+        var interfaceSystem = engine.FindSystem<InterfaceSystem>();
         var camera = Camera.Main(engine);
         if (camera is null)
         {
             // A scene without a camera (a loading screen) shows only its interface.
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            return;
+        }
+        else
+        {
+            var view = new ViewCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.BackgroundColor);
+            var renderWorld = engine.GetSystem<RenderWorld>();
+            world.PrepareShadows(renderWorld);
+            Raylib.ClearBackground(view.Background.ToRaylib());
+            world.Draw(renderWorld, view);
+            if (interfaceSystem is not null)
+            {
+                ui.DrawWorldCanvases(interfaceSystem, view, height);
+            }
+
+            WorldRenderer.End();
         }
 
-        var view = new ViewCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.BackgroundColor);
-        var renderWorld = engine.GetSystem<RenderWorld>();
-        world.PrepareShadows(renderWorld);
-        Raylib.ClearBackground(view.Background.ToRaylib());
-        world.Draw(renderWorld, view);
-        WorldRenderer.End();
+        if (interfaceSystem is not null)
+        {
+            ui.DrawScreenCanvases(interfaceSystem, height);
+        }
     }
 
     public void Dispose()
     {
+        ui.Dispose();
         world.Dispose();
     }
 }
