@@ -25,6 +25,9 @@ internal sealed class FrameRenderer : IDisposable
         ui.BeginFrame();
         int height = Raylib.GetScreenHeight();
         var interfaceSystem = engine.FindSystem<InterfaceSystem>();
+
+        // Objects removed at the end of the frame must be gone from the draw lists, and layouts current.
+        interfaceSystem?.Refresh();
         var camera = Camera.Main(engine);
         if (camera is null)
         {
