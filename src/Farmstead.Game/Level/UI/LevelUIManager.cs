@@ -37,7 +37,10 @@ public sealed partial class LevelUIManager : Component
 
     public Image? timeValueImage;
 
-    // The clock is written every frame but changes its text once a second.
+    // Clock texts by whole second, made once per run; the clock changes its text every second.
+    private static readonly List<string> ClockTexts = new();
+
+    // The clock is written every frame but changes once a second.
     private int shownTime = int.MinValue;
 
     public static LevelUIManager? Instance { get; internal set; }
@@ -66,7 +69,7 @@ public sealed partial class LevelUIManager : Component
 
         shownTime = timeInt;
         var level = LevelManager.Instance!.currentLevel;
-        string clock = string.Format(CultureInfo.InvariantCulture, ClockFormat, timeInt / 60, timeInt % 60);
+        string clock = ClockText(timeInt);
         timeText!.Text = clock;
         timeOnWinText!.Text = clock;
         timeValueImage!.FillAmount = timeInt * 1000f / level.maximumTime;
@@ -89,6 +92,7 @@ public sealed partial class LevelUIManager : Component
     public void ViewGoldTime()
     {
         var level = LevelManager.Instance!.currentLevel;
+        ClockText(level.maximumTime / 1000);
         int d = level.maximumTime - level.goldTime;
         int minutes = d / 60000;
         goldTimeText!.Text = string.Format(CultureInfo.InvariantCulture, ClockFormat, minutes, (d / 1000) - (minutes * 60));
@@ -106,6 +110,23 @@ public sealed partial class LevelUIManager : Component
     {
         mainUIAnimator!.SetBool("HideMain", true);
         loseUIAnimator!.SetBool("ShowLose", true);
+    }
+
+    /// <summary>The clock text of a reading in whole seconds; the texts of the level's whole range are made together.</summary>
+    private static string ClockText(int seconds)
+    {
+        if (seconds < 0)
+        {
+            return string.Format(CultureInfo.InvariantCulture, ClockFormat, seconds / 60, seconds % 60);
+        }
+
+        while (ClockTexts.Count <= seconds)
+        {
+            int s = ClockTexts.Count;
+            ClockTexts.Add(string.Format(CultureInfo.InvariantCulture, ClockFormat, s / 60, s % 60));
+        }
+
+        return ClockTexts[seconds];
     }
 
     protected override void OnCreate()
