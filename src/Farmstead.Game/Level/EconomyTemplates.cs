@@ -10,5 +10,6 @@ public static class EconomyTemplates
         Coin.Register(templates);
         StorageFullNotifier.Register(templates);
         CoinNotifier.Register(templates);
+        ProductNotifier.Register(templates);
     }
 }

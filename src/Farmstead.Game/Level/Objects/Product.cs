@@ -1,0 +1,231 @@
+using System.Collections;
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Rendering;
+using Farmstead.Platform.Routines;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// One unit of goods lying on the farm, on a direct child of the product's root. It gets a marker after
+/// a short delay, blinks in the last third of its life, shrinks away when the life is used up, and when
+/// collected flies along "ProductsCurve" into the storage.
+/// </summary>
+public sealed class Product : Component
+{
+    public const string CurveName = "ProductsCurve";
+
+    public const string NotifierTemplatePath = "UI/ProductNotifier";
+
+    public Objective objective;
+
+    public ProductNotifier? productNotifier;
+
+    public float currentProductLife;
+
+    public bool isAnimated;
+
+    private readonly List<ModelRenderer> renderers = new();
+    private bool isDisappearing;
+    private bool isMarkerShown;
+    private bool isStored;
+
+    public Objective Key => objective;
+
+    public float ProductsLifeTime => LevelManager.Instance!.GetSetting(SettingsKey.ProductsLifeTime) / 1000f;
+
+    public float ProductCurvePassingTime => LevelManager.Instance!.GetSetting(SettingsKey.CurvePassingTime) / 1000f;
+
+    public static float NotifierTime => LevelManager.Instance!.GetSetting(SettingsKey.NotifierTime) / 1000f;
+
+    private Transform Root => Transform.Parent ?? Transform;
+
+    /// <summary>The player's request. Without room for it the storage-full notice shows (one at a time) and the product stays.</summary>
+    public void CollectProduct()
+    {
+        var storage = Storage.Instance!;
+        if (storage.OccupiedSpace + Extensions.GetCollectibleSize(objective) <= storage.Capacity)
+        {
+            StartRoutine(CollectionFlight());
+            return;
+        }
+
+        ShowStorageFull();
+    }
+
+    /// <summary>Blinking: the opacity sweeps 1 → 0 → 1 at one unit per second until the product is removed.</summary>
+    public IEnumerator AnimateFading()
+    {
+        isAnimated = true;
+        bool rising = false;
+        float t = 1f;
+        while (true)
+        {
+            float step = Clock.DeltaTime;
+            if (t >= 1.0f && t <= 1.1f)
+            {
+                rising = false;
+            }
+
+            if (t >= -0.1f && t <= 0.0f)
+            {
+                rising = true;
+                t += step;
+            }
+            else
+            {
+                t = rising ? t + step : t - step;
+            }
+
+            SetTransparancy(t);
+            yield return null;
+        }
+    }
+
+    /// <summary>Shrinking over one second, then the whole product is removed.</summary>
+    public IEnumerator Disappeare()
+    {
+        const float total = 1f;
+        float elapsed = 0f;
+        while (elapsed < total)
+        {
+            Transform.LocalScale = new Vector3(1f - elapsed);
+            elapsed += Clock.DeltaTime;
+            yield return null;
+        }
+
+        Destroy(Root.SceneObject);
+    }
+
+    /// <summary>Opacity of every material of the product, clamped to 0..1, keeping each material's own colour.</summary>
+    public void SetTransparancy(float transparancy)
+    {
+        float alpha = transparancy > 1f ? 1f : transparancy <= 0f ? 0f : transparancy;
+        CollectRenderers();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var materials = renderers[i].Materials;
+            for (int m = 0; m < materials.Count; m++)
+            {
+                var color = materials[m].GetColor(Material.ColorProperty);
+                materials[m].SetColor(Material.BaseColorProperty, new Color(color.R, color.G, color.B, alpha));
+            }
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        currentProductLife = ProductsLifeTime;
+        StartRoutine(ShowNotifier());
+    }
+
+    protected override void OnStep()
+    {
+        currentProductLife -= Clock.DeltaTime;
+        if (currentProductLife <= ProductsLifeTime / 3f && !isAnimated)
+        {
+            StartRoutine(AnimateFading());
+        }
+
+        if (currentProductLife <= 0f && !isDisappearing)
+        {
+            isDisappearing = true;
+            StartRoutine(Disappeare());
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (productNotifier.IsAlive())
+        {
+            Destroy(productNotifier!.SceneObject);
+        }
+    }
+
+    private IEnumerator ShowNotifier()
+    {
+        yield return Wait.Seconds(NotifierTime);
+        PlaceNotifier();
+        isMarkerShown = true;
+    }
+
+    private void PlaceNotifier()
+    {
+        var template = Engine.Templates.Load(NotifierTemplatePath);
+        var marker = Instantiate(template, Root.Position + (0.5f * Vector3.UnitY), Quaternion.Identity);
+        productNotifier = marker.GetComponent<ProductNotifier>()!.Initiate(objective, this);
+    }
+
+    private IEnumerator CollectionFlight()
+    {
+        if (productNotifier.IsAlive())
+        {
+            Destroy(productNotifier!.SceneObject);
+        }
+
+        productNotifier = null;
+        AudioManager.Instance!.PlayAudio(ClipName.CollectAudio, false, false);
+        var curve = BezierCurve.Get(CurveName);
+        Vector3 start = Transform.Position;
+        curve.points[0].Position = start;
+        SetShadows(false);
+
+        float elapsed = 0f;
+        float passingTime = ProductCurvePassingTime;
+
+        // A flight of no length lands at once rather than dividing by 0.
+        while (passingTime > 0f && elapsed <= passingTime)
+        {
+            Transform.Position = curve.GetPoint(elapsed / passingTime);
+            elapsed += Clock.DeltaTime;
+            yield return null;
+            passingTime = ProductCurvePassingTime;
+        }
+
+        // A second flight of the same product may end after the first one stored it; one product is one unit.
+        if (isStored)
+        {
+            yield break;
+        }
+
+        if (Storage.Instance!.AddToStorage(objective, 1))
+        {
+            isStored = true;
+            Destroy(Root.SceneObject);
+            yield break;
+        }
+
+        // The storage filled up during the flight: the product goes back to the ground instead of being lost.
+        Transform.Position = start;
+        SetShadows(true);
+        if (isMarkerShown && !productNotifier.IsAlive())
+        {
+            PlaceNotifier();
+        }
+
+        ShowStorageFull();
+    }
+
+    private void ShowStorageFull()
+    {
+        if (StorageFullNotifier.Counter == 0)
+        {
+            Instantiate(LevelManager.Instance!.storageFullNotifier!, LevelUIManager.Instance!.Transform);
+        }
+    }
+
+    private void SetShadows(bool on)
+    {
+        CollectRenderers();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            renderers[i].CastShadows = on;
+        }
+    }
+
+    private void CollectRenderers()
+    {
+        renderers.Clear();
+        SceneObject.GetComponentsInChildren(renderers);
+    }
+}
