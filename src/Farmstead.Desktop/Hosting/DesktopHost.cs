@@ -1,5 +1,6 @@
 using Farmstead.Desktop.Audio;
 using Farmstead.Desktop.Input;
+using Farmstead.Desktop.Interface;
 using Farmstead.Platform;
 using Farmstead.Platform.Audio;
 using Farmstead.Platform.Input;
@@ -19,6 +20,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly AudioDevice audio;
     private readonly RaylibSoundOutput? soundOutput;
     private readonly FrameRenderer renderer;
+    private readonly FrameStatistics statistics = new();
 
     private DesktopHost(HostOptions options, Engine engine, GameWindow window)
     {
@@ -45,6 +47,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var engine = session.Engine;
+        PngSprites.Register(engine.Templates, PngSprites.DefaultRoot, engine.Log);
         SceneCatalog.RegisterAll(engine);
         string scene = options.Scene ?? SceneCatalog.DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))
@@ -101,6 +104,7 @@ internal sealed class DesktopHost : IDisposable
             window.HandleKeys();
             window.ApplyTargetFrameRate(engine.Screen.TargetFrameRate);
             UpdateViewport();
+            statistics.BeginFrame();
             engine.RunFrame();
             soundOutput?.Pump();
             frames++;
@@ -108,6 +112,8 @@ internal sealed class DesktopHost : IDisposable
             bool last = options.Frames is int limit && frames >= limit;
             Raylib.BeginDrawing();
             renderer.Draw();
+            Rlgl.DrawRenderBatchActive();
+            statistics.EndFrame();
             if (last && options.ScreenshotPath is not null)
             {
                 captured = WriteScreenshot(options.ScreenshotPath);
@@ -120,6 +126,7 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
+        engine.Log.Debug("Run ended: " + statistics.Summary() + ".");
         if (options.ScreenshotPath is not null && !captured && options.Frames is null)
         {
             // Closed by the player: draw the scene as it was left once more and keep that.

@@ -1,5 +1,6 @@
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Services;
 using Farmstead.Platform.Storage;
 using Farmstead.Platform.Timing;
 
@@ -54,6 +55,11 @@ internal sealed class HostSession : IDisposable
             fileLog.Dispose();
             return null;
         }
+
+        // The desktop has no vibration, ad network or push service; these take the game's ordinary "not here" paths.
+        engine.Services.Set<IHaptics>(new NullHaptics());
+        engine.Services.Set<IRewardedAdService>(new OfflineRewardedAdService());
+        engine.Services.Set<IPushMessagingService>(new OfflinePushMessagingService());
 
         engine.Log.Debug($"Farmstead starting; data in {directory}, seed {seed}.");
         return new HostSession(engine, fileLog, directory);
