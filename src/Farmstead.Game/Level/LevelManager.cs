@@ -144,6 +144,34 @@ public sealed class LevelManager : Component
 
     public bool InstantiateNewSheep() => BuyAnimal(SettingsKey.SheepPrice, sheepTemplate, sheepParent);
 
+    /// <summary>
+    /// Buys a refill of an empty well. A full or filling well costs nothing and does nothing; short coins show
+    /// the price notice, at most one per notice lifetime.
+    /// </summary>
+    public void FillWell()
+    {
+        var well = Well.Instance!;
+        if (well.IsFillingWater)
+        {
+            return;
+        }
+
+        int price = GetSetting(SettingsKey.WellFillPrice);
+        float now = Clock.Time;
+        if (currentCoinsCount < price && now - lastPriceNotifierTime >= priceNotifierDestroyTime)
+        {
+            lastPriceNotifierTime = now;
+            var template = Engine.Templates.Load("UI/PriceNotifier");
+            var notice = Instantiate(template, well.Transform.Position + (4f * Vector3.UnitY), Quaternion.Identity);
+            priceNotifierDestroyTime = notice.GetComponentInChildren<AutoDestroy>()!.countDown;
+        }
+
+        if (currentCoinsCount >= price && well.Fill())
+        {
+            CurrentCoinsCount = currentCoinsCount - price;
+        }
+    }
+
     protected override void OnCreate()
     {
         if (Instance.IsAlive() && Instance != this)

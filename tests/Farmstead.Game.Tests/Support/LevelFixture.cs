@@ -14,8 +14,8 @@ namespace Farmstead.Game.Tests.Support;
 
 /// <summary>
 /// A headless level scene "Game" with the presentation objects the rules call (HUD, audio manager with
-/// an entry and a silent clip for every sound), the controller with its parents and buildings, and
-/// plain templates for the animals and notices. Tests add their own objects through <c>build</c>.
+/// an entry and a silent clip for every sound), the controller with its parents and buildings, a well
+/// of 5 portions refilling at 2.5 a second, walkable ground, and plain templates for the animals and notices. Tests add their own objects through <c>build</c>.
 /// Disposing destroys every object, so the static instances of one test read as absent in the next.
 /// </summary>
 public sealed class LevelFixture : IDisposable
@@ -63,6 +63,8 @@ public sealed class LevelFixture : IDisposable
     public LevelUIManager Hud { get; private set; } = null!;
 
     public AudioManager Audio { get; private set; } = null!;
+
+    public Well Well { get; private set; } = null!;
 
     public SceneObject DoughBakery { get; private set; } = null!;
 
@@ -140,7 +142,7 @@ public sealed class LevelFixture : IDisposable
             root.AddComponent<AutoDestroy>().countDown = 1.5f;
         });
         templates.Register("UI/PriceNotifier", root => root.AddComponent<AutoDestroy>().countDown = 2f);
-        templates.Register("UI/CoinNotifier", root => root.AddComponent<AutoDestroy>());
+        CoinNotifier.Register(templates);
     }
 
     private static PoseAnimator Animated(SceneObject owner, params string[] flags)
@@ -184,6 +186,16 @@ public sealed class LevelFixture : IDisposable
             source.Clip = SoundClip.Silence(name.ToString(), name == ClipName.CarStart ? 2f : 1f);
             Audio.playlist.Add(new AudioManager.NameSourcePair(name, source));
         }
+
+        var wellObject = new SceneObject("Well");
+        wellObject.Transform.Position = new Vector3(-10f, 0f, 0f);
+        Well = wellObject.AddComponent<Well>();
+        Well.waterCapacity = 5;
+        Well.fillingSpeed = 2.5f;
+        Well.waterBar = new SceneObject("Water Gauge", wellObject.Transform).AddComponent<Image>();
+        Well.fillPricePanel = InterfaceRect.Create("Fill Price", wellObject.Transform);
+        Well.fillPricePanel.SceneObject.SetActive(false);
+        Well.animator = Animated(wellObject, "ShouldFill");
 
         var farm = new SceneObject("Farm");
         var ground = new SceneObject("Ground", farm.Transform);
