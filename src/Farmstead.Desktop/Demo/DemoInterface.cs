@@ -19,7 +19,7 @@ internal static class DemoInterface
     private static readonly Color Ink = Color.FromHex("#3B2A1A");
     private static readonly Color Cream = Color.FromHex("#FFF6E0");
 
-    public static void Build(SceneObject puff, ParticleEmitter smoke)
+    public static void Build(ParticleEmitter smoke)
     {
         var panel = RoundedSprite("Panel", 64, 18);
         var disc = DiscSprite("Disc", 128);
@@ -76,7 +76,6 @@ internal static class DemoInterface
         hud.ClockText = clockText;
 
         BuildBarnLabel(panel);
-        _ = puff;
     }
 
     /// <summary>A world canvas over the barn: its name and a health bar, always facing the camera.</summary>

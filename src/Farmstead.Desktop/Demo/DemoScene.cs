@@ -79,7 +79,7 @@ internal static class DemoScene
         smoke.Seed = 7;
         smoke.PlayOnActivate = true;
 
-        DemoInterface.Build(puff, smoke);
+        DemoInterface.Build(smoke);
 
         var music = new SceneObject("Music").AddComponent<SoundSource>();
         music.Clip = ToneSynth.Melody("Demo tune", Waveform.Triangle, 0.25f, Envelope.Pluck(0.35f),
