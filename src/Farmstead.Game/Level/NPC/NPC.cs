@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Animation;
+using Farmstead.Platform.Interface;
+using Farmstead.Platform.Navigation;
+using Farmstead.Platform.Physics;
+using Farmstead.Platform.Routines;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// Every creature that walks the farm: health shown on its bar, random wandering over the walkable ground,
+/// and the death show. Species give the numbers and extend the start, the death and the patrol switches.
+/// </summary>
+public abstract class NPC : Component
+{
+    /// <summary>Seconds between the start of the death show and the removal of the creature.</summary>
+    public const float DeathRemovalDelay = 2.5f;
+
+    public bool isPatrolling;
+
+    public HealthBar? healthBar;
+
+    public PathAgent? navAgent;
+
+    public PoseAnimator? animator;
+
+    public float currentHealth;
+
+    private Routine? patrolRoutine;
+
+    /// <summary>False until the death begins; never goes back.</summary>
+    public bool IsDead { get; protected set; }
+
+    /// <summary>
+    /// Written unclamped: the bar shows the fraction of <see cref="MaxHealth"/>, and 0 or less starts the death.
+    /// A creature already dying is not killed twice, so it is counted out once.
+    /// </summary>
+    public float CurrentHealth
+    {
+        get => currentHealth;
+        set
+        {
+            currentHealth = value;
+            healthBar!.SetValue(value / MaxHealth);
+            if (currentHealth <= 0f && !IsDead)
+            {
+                StartRoutine(Die());
+            }
+        }
+    }
+
+    public abstract float MaxHealth { get; }
+
+    /// <summary>Radius around the creature within which a new wandering destination is picked.</summary>
+    public abstract float PatrollingRange { get; }
+
+    public abstract float PatrollingSpeed { get; }
+
+    /// <summary>The death show: halted patrol, then at the end of the frame no agent, colliders or bar, the "Death" pose, removal later.</summary>
+    public virtual IEnumerator Die()
+    {
+        IsDead = true;
+        StopPatrolling();
+        yield return Wait.EndOfFrame;
+        Destroy(navAgent);
+        foreach (var collider in GetComponentsInChildren<Collider>(true))
+        {
+            Destroy(collider);
+        }
+
+        foreach (var canvas in GetComponentsInChildren<Canvas>(true))
+        {
+            Destroy(canvas.SceneObject);
+        }
+
+        animator!.SetBool("Death", true);
+        Destroy(SceneObject, DeathRemovalDelay);
+    }
+
+    public virtual void StartPatrolling()
+    {
+        if (IsDead)
+        {
+            return;
+        }
+
+        isPatrolling = true;
+        var agent = navAgent!;
+        agent.IsStopped = false;
+        agent.Speed = PatrollingSpeed;
+
+        // One patrol at a time: a restart in the frame of a stop would otherwise leave the old one running too.
+        patrolRoutine?.Stop();
+        patrolRoutine = StartRoutine(Patrolling());
+    }
+
+    public virtual void StopPatrolling()
+    {
+        if (IsDead)
+        {
+            return;
+        }
+
+        isPatrolling = false;
+        var agent = navAgent!;
+        agent.Speed = 0f;
+        agent.IsStopped = true;
+        agent.Velocity = Vector3.Zero;
+        animator!.SetFloat("Move", -1f);
+    }
+
+    /// <summary>Each frame: show the speed, and pick a new destination once slow or arrived; a failed pick keeps the old one.</summary>
+    public IEnumerator Patrolling()
+    {
+        while (isPatrolling && !IsDead)
+        {
+            var agent = navAgent!;
+            float v = agent.Velocity.Length();
+            animator!.SetFloat("Move", v);
+            if (v <= 0.1f || agent.RemainingDistance <= agent.StoppingDistance)
+            {
+                if (Extensions.GetRandomPointOnWalkableMesh(Transform.Position, PatrollingRange, out var point))
+                {
+                    agent.Destination = point;
+                }
+            }
+
+            yield return null;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        navAgent = GetComponent<PathAgent>();
+        animator = GetComponentInChildren<PoseAnimator>(true);
+        healthBar = GetComponentInChildren<HealthBar>(true);
+    }
+
+    /// <summary>Full health without touching the bar or testing for death, then wander.</summary>
+    protected override void OnStart()
+    {
+        currentHealth = MaxHealth;
+        StartPatrolling();
+    }
+}
