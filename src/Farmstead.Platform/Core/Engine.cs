@@ -12,8 +12,8 @@ namespace Farmstead.Platform;
 /// The headless game runtime. One frame (<see cref="RunFrame()"/>) runs, in order:
 /// clock advance; background scene activation; systems' frame begin (input, playback);
 /// fixed steps from accumulated scaled time (each: pending starts, components' fixed step, systems'
-/// fixed step with triggers, fixed-step routines); pending starts; systems' interface events;
-/// components' frame step; routines waiting a frame, seconds or a condition; systems' after-step
+/// fixed step with triggers, fixed-step routines); pending starts; systems' interface events; pending
+/// starts of what the events made; components' frame step; routines waiting a frame, seconds or a condition; systems' after-step
 /// (agents, tweens, animation); late step; end-of-frame routines; systems' frame end;
 /// deferred destruction; a scene load asked for during the frame.
 /// </summary>
@@ -136,6 +136,9 @@ public sealed class Engine
             RunFixedSteps();
             Lifecycle.RunPendingStarts();
             ForEachSystem(SystemHook.BeforeFrameStep);
+
+            // What a click made (a bought animal) has started before anyone's frame step looks for it.
+            Lifecycle.RunPendingStarts();
             Lifecycle.RunStep(Step.FrameStep);
             Routines.ResumeFrame();
             ForEachSystem(SystemHook.AfterFrameStep);

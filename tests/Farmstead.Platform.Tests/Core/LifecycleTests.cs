@@ -1,5 +1,8 @@
+using System.Numerics;
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Input;
+using Farmstead.Platform.Interface;
 
 namespace Farmstead.Platform.Tests.Core;
 
@@ -171,6 +174,39 @@ public class LifecycleTests
         Assert.Same(rec, engine.FindFirst<Recorder>());
         Assert.Same(deep, engine.FindObject("deep"));
     }
+
+    [Fact]
+    public void What_a_click_makes_has_started_before_the_frame_steps_of_that_frame()
+    {
+        // A bought animal counts itself at its start; a watcher stepping in the click's frame must see it.
+        var engine = new Engine();
+        var pointer = new ScriptedPointer(engine);
+        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var rect = InterfaceRect.Create("buy", canvas.Rect);
+        rect.SetSize(new Vector2(100f, 100f));
+        var journal = new List<string>();
+        var watcher = new SceneObject("watcher").AddComponent<Recorder>();
+        watcher.Label = "watcher";
+        watcher.Journal = journal;
+        rect.SceneObject.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            var bought = new SceneObject("bought").AddComponent<Recorder>();
+            bought.Label = "bought";
+            bought.Journal = journal;
+        });
+        engine.RunFrame(0.01f);
+
+        pointer.MoveTo(rect.GetScreenRect().Center);
+        pointer.Press();
+        engine.RunFrame(0.01f);
+        journal.Clear();
+        pointer.Release();
+        engine.RunFrame(0.01f);
+
+        Assert.Equal(
+            new[] { "bought:start", "watcher:step", "bought:step", "watcher:late", "bought:late" },
+            journal.Where(e => !e.EndsWith(":fixed", StringComparison.Ordinal)));
+    }
 }
 
 public class SystemOrderTests
@@ -202,4 +238,5 @@ public class SystemOrderTests
         engine.RunFrame(0.01f);
         Assert.Equal(2, counting.Steps);
     }
+
 }
