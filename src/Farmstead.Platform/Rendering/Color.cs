@@ -47,5 +47,12 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>Every channel, alpha included, times a factor (an emission brightened past 1).</summary>
+    public static Color operator *(Color a, float factor) => new(a.R * factor, a.G * factor, a.B * factor, a.A * factor);
+
+    public static Color operator *(float factor, Color a) => a * factor;
+
     public static Color Multiply(Color a, Color b) => a * b;
+
+    public static Color Multiply(Color a, float factor) => a * factor;
 }

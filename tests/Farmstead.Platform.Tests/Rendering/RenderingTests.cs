@@ -36,7 +36,8 @@ public class RenderingTests
         Assert.Equal(1f, model.Materials[0].GetColor(Material.BaseColorProperty).A);
 
         a.SetMaterial(1, b.GetMaterial(1));
-        a.GetMaterial(1).SetColor(Material.EmissionColorProperty, Color.White);
+        a.GetMaterial(1).SetColor(Material.EmissionColorProperty, new Color(0.4f, 0.2f, 0f, 1f) * 2.5f);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 2.5f), a.GetMaterial(1).Emission);
         Assert.Equal(Color.Black, b.GetMaterial(1).Emission);
         Assert.Throws<ArgumentOutOfRangeException>(() => a.GetMaterial(2));
     }
