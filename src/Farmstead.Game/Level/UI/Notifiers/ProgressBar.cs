@@ -4,7 +4,7 @@ using Farmstead.Platform.Interface;
 namespace Farmstead.Game;
 
 /// <summary>A building's batch progress: an arrow that makes one full turn around its dial, ending where it began.</summary>
-public sealed class ProgressBar : Component
+public sealed class ProgressBar : Component, Bar
 {
     public Image? arrow;
 
