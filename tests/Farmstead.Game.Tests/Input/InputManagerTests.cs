@@ -1,0 +1,195 @@
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Diagnostics;
+
+namespace Farmstead.Game.Tests.Input;
+
+public class InputManagerTests
+{
+    private static readonly Vector3 EggAt = new(3f, 0f, 0f);
+    private static readonly Vector3 EggBody = EggAt + new Vector3(0f, 0.3f, 0f);
+
+    // The first held frame starts the clock; the tap is due 0.05 s later, so at the fourth held frame of 0.02 s.
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    [InlineData(30, 1)]
+    public void A_press_collects_the_product_under_it_once_it_lasted_the_tap_time(int heldFrames, int stored)
+    {
+        using var scene = new InputScene();
+        scene.Drop(EggAt);
+
+        scene.HoldOn(EggBody, heldFrames);
+        scene.ReleaseAndSettle();
+
+        Assert.Equal(stored, scene.StoredEggs);
+        Assert.Equal(0f, scene.Input.firstClickTime);
+        Assert.False(scene.Input.isDoneClicking);
+        Assert.False(scene.Input.isDoneHolding);
+    }
+
+    [Fact]
+    public void Tap_and_hold_fire_once_each_per_press()
+    {
+        using var scene = new InputScene();
+        scene.HoldOn(EggBody, 4);
+        Assert.True(scene.Input.isDoneClicking);
+        Assert.False(scene.Input.isDoneHolding);
+
+        scene.Frames(5);
+        Assert.False(scene.Input.isDoneHolding);
+        scene.Frames(4);
+        Assert.True(scene.Input.isDoneHolding);
+
+        // A product that turns up under a finger that already tapped is not collected by it.
+        scene.Drop(EggAt);
+        scene.Frames(30);
+        Assert.Equal(0, scene.StoredEggs);
+    }
+
+    [Fact]
+    public void A_tap_on_a_products_marker_collects_the_product()
+    {
+        using var scene = new InputScene();
+        var egg = scene.Drop(EggAt);
+        scene.Frames(30);
+        var marker = egg.productNotifier!;
+
+        // The marker stays where it appeared, so with the egg moved away the ray meets the marker alone.
+        egg.Transform.Parent!.Position = new Vector3(-6f, 0f, 6f);
+        scene.HoldOn(marker.Transform.Position, 4);
+        scene.ReleaseAndSettle();
+
+        Assert.Equal(1, scene.StoredEggs);
+        Assert.False(marker.SceneObject.IsAlive());
+    }
+
+    [Fact]
+    public void A_tap_on_the_well_buys_a_refill_only_when_it_is_dry()
+    {
+        using var scene = new InputScene(coins: 100);
+        var wellTop = scene.Well.Transform.Position + new Vector3(0f, 1f, 0f);
+
+        scene.HoldOn(wellTop, 4);
+        scene.Pointer.Release();
+        scene.Frames(2);
+        Assert.Equal(100, scene.Controller.CurrentCoinsCount);
+        Assert.False(scene.Well.IsFillingWater);
+
+        for (int i = 0; i < 5; i++)
+        {
+            scene.Well.UseWater();
+        }
+
+        scene.HoldOn(wellTop, 4);
+        Assert.True(scene.Well.IsFillingWater);
+        Assert.Equal(75, scene.Controller.CurrentCoinsCount);
+    }
+
+    [Fact]
+    public void A_press_that_slides_from_the_interface_and_the_sky_onto_the_farm_starts_timing_there()
+    {
+        using var scene = new InputScene();
+        scene.Drop(EggAt);
+        scene.Pointer.MoveTo(InputScene.OverButton);
+        scene.Pointer.Press();
+        scene.Frames(10);
+        Assert.Equal(0f, scene.Input.firstClickTime);
+
+        scene.Pointer.MoveTo(InputScene.Sky);
+        scene.Frames(10);
+        Assert.Equal(0f, scene.Input.firstClickTime);
+
+        scene.Pointer.MoveOver(EggBody);
+        scene.Frames(1);
+        float started = scene.Input.firstClickTime;
+        Assert.Equal(scene.Engine.Clock.Time, started);
+        scene.Frames(2);
+        Assert.False(scene.Input.isDoneClicking);
+        scene.Frames(1);
+        Assert.True(scene.Input.isDoneClicking);
+
+        scene.ReleaseAndSettle();
+        Assert.Equal(1, scene.StoredEggs);
+    }
+
+    [Fact]
+    public void A_release_over_the_interface_leaves_the_press_to_be_continued_by_the_next_one()
+    {
+        using var scene = new InputScene();
+        scene.HoldOn(EggBody, 4);
+        float started = scene.Input.firstClickTime;
+        Assert.True(scene.Input.isDoneClicking);
+
+        scene.Pointer.MoveTo(InputScene.OverButton);
+        scene.Pointer.Release();
+        scene.Frames(10);
+        Assert.Equal(started, scene.Input.firstClickTime);
+        Assert.True(scene.Input.isDoneClicking);
+
+        // The next press outside continues the old one: its tap is spent, its hold long due.
+        scene.Drop(EggAt);
+        scene.HoldOn(EggBody, 1);
+        Assert.Equal(started, scene.Input.firstClickTime);
+        Assert.True(scene.Input.isDoneHolding);
+        scene.Frames(10);
+        scene.ReleaseAndSettle();
+        Assert.Equal(0, scene.StoredEggs);
+
+        // A frame outside the interface with the pointer up ended it: the next press is new.
+        scene.HoldOn(EggBody, 4);
+        scene.ReleaseAndSettle();
+        Assert.Equal(1, scene.StoredEggs);
+    }
+
+    [Fact]
+    public void While_the_game_time_stands_still_presses_do_nothing()
+    {
+        using var scene = new InputScene();
+        scene.Drop(EggAt);
+        scene.Engine.Clock.TimeScale = 0f;
+
+        scene.HoldOn(EggBody, 60);
+        Assert.False(scene.Input.isDoneClicking);
+        Assert.False(scene.Input.isDoneHolding);
+
+        scene.Engine.Clock.TimeScale = 1f;
+        scene.Frames(4);
+        scene.ReleaseAndSettle();
+        Assert.Equal(1, scene.StoredEggs);
+    }
+
+    [Fact]
+    public void A_second_input_manager_is_refused_and_the_first_stays()
+    {
+        using var scene = new InputScene();
+        var first = InputManager.Instance;
+
+        new SceneObject("Second Input").AddComponent<InputManager>();
+
+        Assert.Same(first, InputManager.Instance);
+        Assert.True(scene.Economy.Log.Contains(LogLevel.Error, "There is already a InputManager object!"));
+    }
+
+    [Fact]
+    public void Pressing_and_holding_on_the_farm_allocates_nothing_per_frame()
+    {
+        using var scene = new InputScene();
+        scene.HoldOn(new Vector3(-4f, 0f, -2f), 20);
+        scene.Pointer.Release();
+        scene.Frames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            scene.HoldOn(new Vector3(-4f + i, 0f, -2f), 20);
+            scene.Pointer.MoveTo(InputScene.OverButton);
+            scene.Frames(2);
+            scene.Pointer.Release();
+            scene.Pointer.MoveTo(InputScene.Sky);
+            scene.Frames(2);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
