@@ -142,5 +142,9 @@ public class InputManager : Component
 
     private static void Hold(RaycastHit hit)
     {
+        if (hit.SceneObject.GetComponent<Ground>() is Ground ground)
+        {
+            ground.PlantGrass(hit.Point);
+        }
     }
 }

@@ -48,6 +48,45 @@ public class InputManagerTests
     }
 
     [Fact]
+    public void A_press_on_a_product_that_slides_onto_the_ground_collects_it_then_plants_grass_where_it_is_at_the_hold()
+    {
+        using var scene = new InputScene();
+        scene.Drop(EggAt);
+        scene.HoldOn(EggBody, 5);
+        Assert.True(scene.Input.isDoneClicking);
+
+        var plot = new Vector3(-5f, 0f, 2f);
+        scene.Pointer.MoveOver(plot);
+        scene.Frames(12);
+        scene.ReleaseAndSettle();
+
+        Assert.Equal(1, scene.StoredEggs);
+        var patch = Assert.Single(scene.Patches);
+        Assert.Equal(plot.X, patch.Transform.Position.X, 3);
+        Assert.Equal(plot.Z, patch.Transform.Position.Z, 3);
+        Assert.Equal(0f, patch.Transform.Position.Y, 3);
+        Assert.Equal(4, scene.Well.waterAmount);
+    }
+
+    [Fact]
+    public void Only_a_hold_on_the_ground_plants_and_a_long_one_plants_once()
+    {
+        using var scene = new InputScene();
+        var wellTop = scene.Well.Transform.Position + new Vector3(0f, 1f, 0f);
+        scene.HoldOn(wellTop, 30);
+        scene.Pointer.Release();
+        scene.Frames(2);
+        Assert.Empty(scene.Patches);
+
+        scene.HoldOn(new Vector3(2f, 0f, -3f), 9);
+        Assert.Empty(scene.Patches);
+        scene.Frames(100);
+        Assert.Single(scene.Patches);
+        Assert.Equal(4, scene.Well.waterAmount);
+        Assert.Equal(100, scene.Controller.CurrentCoinsCount);
+    }
+
+    [Fact]
     public void A_tap_on_a_products_marker_collects_the_product()
     {
         using var scene = new InputScene();
@@ -175,6 +214,13 @@ public class InputManagerTests
     public void Pressing_and_holding_on_the_farm_allocates_nothing_per_frame()
     {
         using var scene = new InputScene();
+
+        // A dry well: the holds find the ground but plant nothing, which would allocate the patches.
+        for (int i = 0; i < 5; i++)
+        {
+            scene.Well.UseWater();
+        }
+
         scene.HoldOn(new Vector3(-4f, 0f, -2f), 20);
         scene.Pointer.Release();
         scene.Frames(2);

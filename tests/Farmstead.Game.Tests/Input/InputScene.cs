@@ -12,7 +12,7 @@ namespace Farmstead.Game.Tests.Input;
 /// <summary>
 /// The economy scene seen from a camera above the farm, with the level input, a small floor that the
 /// top of the screen looks past (sky), a well that taps can hit, a screen button in the bottom-left
-/// corner, egg products and the scripted pointer. Frames are 0.02 s.
+/// corner, egg products, a floor that is the planting ground, and the scripted pointer. Frames are 0.02 s.
 /// </summary>
 public sealed class InputScene : IDisposable
 {
@@ -52,6 +52,11 @@ public sealed class InputScene : IDisposable
         Floor = new SceneObject("Floor");
         Floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
         Floor.AddComponent<BoxCollider>().Size = new Vector3(24f, 0.2f, 20f);
+        templates.Register("Test/Grass", root => root.AddComponent<Grass>());
+        new SceneObject("Feeding").AddComponent<AnimalsFeedingManager>();
+        Ground = Floor.AddComponent<Ground>();
+        Ground.grassTemplate = templates.Load("Test/Grass");
+        Ground.grassParent = new SceneObject("Grass").Transform;
 
         var wellCollider = Economy.Fixture.Well.SceneObject.AddComponent<BoxCollider>();
         wellCollider.Size = new Vector3(2f, 2f, 2f);
@@ -84,6 +89,10 @@ public sealed class InputScene : IDisposable
     public InterfaceRect Button { get; }
 
     public SceneObject Floor { get; }
+
+    public Ground Ground { get; }
+
+    public List<Grass> Patches => Ground.grassParent!.SceneObject.GetComponentsInChildren<Grass>();
 
     public Well Well => Economy.Fixture.Well;
 
