@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farmstead.Game.Tests.NPC;
 using Farmstead.Game.Tests.Support;
 using Farmstead.Platform;
 using Farmstead.Platform.Animation;
@@ -11,14 +12,16 @@ namespace Farmstead.Game.Tests.Buildings;
 
 /// <summary>
 /// The level test scene with a storage, a truck, the two flight curves, one product template per made
-/// good, and the four buildings on the controller's building objects, each with its "Work" animator,
+/// good, a sheep template, and the four buildings on the controller's building objects, each with its "Work" animator,
 /// smoke, dial and output point. The level is the scene's authored one, every building switched on.
 /// </summary>
 public sealed class BuildingScene : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public BuildingScene(Level level, Action<LevelFixture>? build = null)
+    public const string SheepPath = "Test/Sheep";
+
+    public BuildingScene(Level level, Action<LevelFixture>? build = null, int seed = 1)
     {
         level.enableDoughBakery = level.enableBreadBakery = level.enableBurgerRestaurant = level.enableMeatFactory = true;
         StorageFullNotifier.Counter = 0;
@@ -33,8 +36,10 @@ public sealed class BuildingScene : IDisposable
             Dough = Equip<DoughBakery>(f.DoughBakery, ProductTemplate(templates, Objective.DoughCount), new Vector3(10, 0, 10));
             Bread = Equip<BreadBakery>(f.BreadBakery, ProductTemplate(templates, Objective.BreadsCount), new Vector3(-10, 0, 10));
             Burger = Equip<BurgerRestaurant>(f.BurgerRestaurant, ProductTemplate(templates, Objective.BurgersCount), new Vector3(10, 0, -10));
+            Meat = Equip<MeatLab>(f.MeatFactory, ProductTemplate(templates, Objective.MeatsCount), new Vector3(-10, 0, -10));
+            templates.Register(SheepPath, root => CreatureParts.Build<Sheep>(root));
             build?.Invoke(f);
-        });
+        }, seed);
         Engine.RunFrame(0f);
     }
 
@@ -51,6 +56,8 @@ public sealed class BuildingScene : IDisposable
     public BreadBakery Bread { get; private set; } = null!;
 
     public BurgerRestaurant Burger { get; private set; } = null!;
+
+    public MeatLab Meat { get; private set; } = null!;
 
     /// <summary>A long level with default settings and the given missions.</summary>
     public static Level MakeLevel(params Mission[] missions)
@@ -96,6 +103,9 @@ public sealed class BuildingScene : IDisposable
 
     /// <summary>The products lying under a building's output point.</summary>
     public static List<Product> Outputs(Building building) => building.outputParent!.SceneObject.GetComponentsInChildren<Product>();
+
+    public Sheep AddSheep(Vector3 at) =>
+        Engine.Instantiate(Engine.Templates.Load(SheepPath), at, Quaternion.Identity).GetComponent<Sheep>()!;
 
     public bool IsPlaying(ClipName name) => Fixture.Source(name).IsPlaying;
 
