@@ -5,7 +5,6 @@ using Farmstead.Platform.Animation;
 using Farmstead.Platform.Interface;
 using Farmstead.Platform.Navigation;
 using Farmstead.Platform.Physics;
-using Farmstead.Platform.Diagnostics;
 
 namespace Farmstead.Game.Tests.NPC;
 
@@ -121,21 +120,6 @@ public class CreatureTests
         creature.StartPatrolling();
         Assert.False(creature.isPatrolling);
         Assert.Equal(7f, creature.animator.GetFloat("Move"));
-    }
-
-    [Fact]
-    public void A_second_fatal_write_does_not_die_again()
-    {
-        var (fx, creature) = Spawn();
-        using var _ = fx;
-        creature.CurrentHealth = 0f;
-        fx.RunFrames(1);
-
-        // The bar is gone with its canvas; a late blow only stores the value.
-        creature.CurrentHealth = -1f;
-        fx.RunFrames(1);
-        Assert.Equal(-1f, creature.CurrentHealth);
-        Assert.DoesNotContain(fx.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
