@@ -177,6 +177,7 @@ public sealed class LevelFixture : IDisposable
         Hud.timeValueImage = new SceneObject("Time Bar", main.Transform).AddComponent<Image>();
         Hud.winText = new SceneObject("Win Text", hudRoot.Transform).AddComponent<RtlLabel>();
         Hud.timeOnWinText = new SceneObject("Win Time", hudRoot.Transform).AddComponent<RtlLabel>();
+        LevelHud.AddLists(Hud, main.Transform);
 
         var audioRoot = new SceneObject("Audio");
         Audio = audioRoot.AddComponent<AudioManager>();

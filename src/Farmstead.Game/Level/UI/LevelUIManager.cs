@@ -3,6 +3,7 @@ using Farmstead.Platform;
 using Farmstead.Platform.Animation;
 using Farmstead.Platform.Interface;
 using Farmstead.Platform.Rendering;
+using Farmstead.Platform.Templates;
 
 namespace Farmstead.Game;
 
@@ -23,6 +24,19 @@ public sealed partial class LevelUIManager : Component
 
     public PoseAnimator? loseUIAnimator;
 
+    public PoseAnimator? truckUIAnimator;
+
+    /// <summary>Seconds the truck panel takes to slide away when a load is sent.</summary>
+    public float animationTime;
+
+    public ObjectTemplate? buttonItemTemplate;
+
+    public ObjectTemplate? missionItemTemplate;
+
+    public ObjectTemplate? storageItemTemplate;
+
+    public ObjectTemplate? truckItemTemplate;
+
     /// <summary>The gold mark: the clock reading at which the gold window ends.</summary>
     public Label? goldTimeText;
 
@@ -31,11 +45,49 @@ public sealed partial class LevelUIManager : Component
     /// <summary>Its object also carries the animator with the state "CoinsCounter".</summary>
     public Label? coinsCountText;
 
+    public Label? totalPriceText;
+
     public RtlLabel? winText;
 
     public RtlLabel? timeOnWinText;
 
+    public InterfaceRect? winPanel;
+
+    public InterfaceRect? losePanel;
+
+    public InterfaceRect? missionsListPanel;
+
+    public InterfaceRect? buttonsListPanel;
+
+    public InterfaceRect? storagePanel;
+
+    public InterfaceRect? truckPanel;
+
+    public InterfaceRect? truckLinePanel;
+
+    public InterfaceRect? loadingScenePanel;
+
+    public InterfaceRect? coinsPanel;
+
+    /// <summary>Where storage rows of amount 0 wait unseen; it keeps them enabled so they keep listening.</summary>
+    public InterfaceRect? dumpContainer;
+
+    public InterfaceRect? missionListContainer;
+
+    public InterfaceRect? buttonsListContainer;
+
+    public InterfaceRect? storageContainer;
+
+    public InterfaceRect? truckContainer;
+
     public Image? timeValueImage;
+
+    public Image? storageSpaceFillImage;
+
+    public Image? loadingSceneProgressImage;
+
+    /// <summary>The kinds of purchase button already made in this level.</summary>
+    public HashSet<ButtonItem.FunctionKey> buttonItemsSet = new();
 
     // Clock texts by whole second, made once per run; the clock changes its text every second.
     private static readonly List<string> ClockTexts = new();
@@ -45,12 +97,28 @@ public sealed partial class LevelUIManager : Component
 
     public static LevelUIManager? Instance { get; internal set; }
 
+    public InterfaceRect? DumpContainer => dumpContainer;
+
+    public InterfaceRect? StorageContainer => storageContainer;
+
+    /// <summary>The purchase button of the animal a mission needs, once per animal, in the order first needed.</summary>
     public void AddButtonItem(Objective key)
     {
+        var kind = ButtonItem.GetFunction(key);
+        if (kind == ButtonItem.FunctionKey.None || buttonItemsSet.Contains(kind))
+        {
+            return;
+        }
+
+        var button = Instantiate(buttonItemTemplate!, buttonsListContainer!.Transform);
+        button.GetComponent<ButtonItem>()!.Initiate(kind);
+        buttonItemsSet.Add(kind);
     }
 
     public void AddMissionItem(Mission mission)
     {
+        var row = Instantiate(missionItemTemplate!, missionListContainer!.Transform);
+        row.GetComponent<MissionItem>()!.Initiate(mission);
     }
 
     public void UpdateCoinsCount(int value)

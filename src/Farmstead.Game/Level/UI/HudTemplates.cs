@@ -1,0 +1,144 @@
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Animation;
+using Farmstead.Platform.Interface;
+using Farmstead.Platform.Rendering;
+using Farmstead.Platform.Templates;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The HUD's row and button templates, built in code: a purchase button, a mission row, a storage row
+/// and a truck row. Layout is right to left: the icon stands at the right of its numbers.
+/// </summary>
+public static class HudTemplates
+{
+    public const string ButtonItemPath = "UI/ButtonItem";
+
+    public const string MissionItemPath = "UI/MissionItem";
+
+    public const string StorageItemPath = "UI/StorageItem";
+
+    public const string TruckItemPath = "UI/TruckItem";
+
+    public static readonly Vector2 ButtonItemSize = new(150f, 190f);
+
+    public static readonly Vector2 MissionItemSize = new(250f, 76f);
+
+    public static readonly Vector2 StorageItemSize = new(210f, 76f);
+
+    public static readonly Vector2 TruckItemSize = new(780f, 96f);
+
+    // One pulse graph serves every storage row.
+    private static readonly PoseGraph PopUpGraph = CreatePopUpGraph();
+
+    /// <summary>Registers the four templates and the short-coins notice.</summary>
+    public static void Register(TemplateLibrary templates)
+    {
+        templates.Register(ButtonItemPath, BuildButtonItem);
+        templates.Register(MissionItemPath, BuildMissionItem);
+        templates.Register(StorageItemPath, BuildStorageItem);
+        templates.Register(TruckItemPath, BuildTruckItem);
+        ButtonItemNoCoinNotifier.Register(templates);
+    }
+
+    private static void BuildButtonItem(SceneObject root)
+    {
+        var rect = root.AddComponent<InterfaceRect>();
+        rect.SetSize(ButtonItemSize);
+        var item = root.AddComponent<ButtonItem>();
+        item.mainButton = HudParts.Button(rect, HudSprites.Cream, null, 0f, () => item.Press(null), item.PlayButtonSoundEffect);
+        item.mainButton.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f);
+
+        var icon = HudParts.Rect("Animal", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(112f, 112f));
+        item.animalImage = HudParts.Picture(icon, null, Color.White);
+
+        // Full means ready: the bar empties at a purchase and fills again over the cooldown.
+        var track = HudParts.Rect("Cooldown", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(120f, 10f));
+        HudParts.Picture(track, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.25f), sliced: true);
+        item.progressImage = HudParts.Gauge(HudParts.Fill("Progress", track.Transform), HudSprites.Leaf, FillMethod.Horizontal, 1f);
+
+        var coin = HudParts.Rect("Price Badge", root.Transform, new Vector2(1f, 0f), new Vector2(-12f, 10f), new Vector2(40f, 40f));
+        item.priceImage = HudParts.Picture(coin, HudSprites.Coin, Color.White);
+        var price = HudParts.Rect("Price", root.Transform, new Vector2(0f, 0f), new Vector2(10f, 8f), new Vector2(88f, 44f));
+        item.priceText = HudParts.Text<Label>(price, "0", 34f, ButtonItem.Black);
+        item.priceText.Bold = true;
+    }
+
+    private static void BuildMissionItem(SceneObject root)
+    {
+        var rect = root.AddComponent<InterfaceRect>();
+        rect.SetSize(MissionItemSize);
+        HudParts.Picture(rect, HudSprites.Panel, HudSprites.Cream.WithAlpha(0.92f), sliced: true);
+        var item = root.AddComponent<MissionItem>();
+        item.image = HudParts.Picture(HudParts.Rect("Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(60f, 60f)), null, Color.White);
+        item.Current = HudParts.Text<Label>(HudParts.Rect("Current", root.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(80f, 60f)), "0", 34f, HudSprites.Ink);
+        item.Current.HorizontalAlignment = HorizontalTextAlignment.Right;
+        item.Current.Bold = true;
+        HudParts.Text<Label>(HudParts.Rect("Slash", root.Transform, new Vector2(0f, 0.5f), new Vector2(88f, 0f), new Vector2(20f, 60f)), "/", 34f, HudSprites.Ink);
+        item.Target = HudParts.Text<Label>(HudParts.Rect("Target", root.Transform, new Vector2(0f, 0.5f), new Vector2(108f, 0f), new Vector2(72f, 60f)), "0", 34f, HudSprites.Ink);
+        item.Target.HorizontalAlignment = HorizontalTextAlignment.Left;
+    }
+
+    private static void BuildStorageItem(SceneObject root)
+    {
+        var rect = root.AddComponent<InterfaceRect>();
+        rect.SetSize(StorageItemSize);
+        HudParts.Picture(rect, HudSprites.Panel, HudSprites.Cream.WithAlpha(0.92f), sliced: true);
+        var item = root.AddComponent<StorageItem>();
+        item.image = HudParts.Picture(HudParts.Rect("Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(60f, 60f)), null, Color.White);
+        item.number = HudParts.Text<RtlLabel>(HudParts.Rect("Number", root.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(120f, 60f)), string.Empty, 36f, HudSprites.Ink);
+        item.number.Bold = true;
+        item.animator = root.AddComponent<PoseAnimator>();
+        item.animator.Controller = PopUpGraph;
+    }
+
+    private static void BuildTruckItem(SceneObject root)
+    {
+        var rect = root.AddComponent<InterfaceRect>();
+        rect.SetSize(TruckItemSize);
+        HudParts.Picture(rect, HudSprites.Panel, HudSprites.Cream, sliced: true);
+        var item = root.AddComponent<TruckItem>();
+
+        // The storage side at the right, the truck side at the left, the two moves between them.
+        item.storageItem = HudParts.Picture(HudParts.Rect("Storage Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(72f, 72f)), null, Color.White);
+        item.storageNumber = HudParts.Text<RtlLabel>(HudParts.Rect("Storage Number", root.Transform, new Vector2(1f, 0.5f), new Vector2(-96f, 0f), new Vector2(110f, 72f)), "0", 40f, HudSprites.Ink);
+        item.storageNumber.Bold = true;
+        item.truckItem = HudParts.Picture(HudParts.Rect("Truck Icon", root.Transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(72f, 72f)), null, Color.White);
+        item.truckNumber = HudParts.Text<RtlLabel>(HudParts.Rect("Truck Number", root.Transform, new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(110f, 72f)), "0", 40f, HudSprites.Ink);
+        item.truckNumber.Bold = true;
+
+        var toTruck = HudParts.Rect("To Truck", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(-60f, 0f), new Vector2(100f, 76f));
+        HudParts.Button(toTruck, HudSprites.Wood, null, 0f, item.MoveToTruck, item.PlayButtonSoundEffect);
+        ArrowOn(toTruck, pointsLeft: true);
+        var toStorage = HudParts.Rect("To Storage", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(100f, 76f));
+        HudParts.Button(toStorage, HudSprites.Wood, null, 0f, item.MoveToStorage, item.PlayButtonSoundEffect);
+        ArrowOn(toStorage, pointsLeft: false);
+    }
+
+    private static void ArrowOn(InterfaceRect button, bool pointsLeft)
+    {
+        var arrow = HudParts.Fill("Arrow", button.Transform, 14f);
+        HudParts.Picture(arrow, HudSprites.Arrow, Color.White);
+        if (pointsLeft)
+        {
+            arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        }
+    }
+
+    private static PoseGraph CreatePopUpGraph()
+    {
+        var graph = new PoseGraph("Storage Row");
+        graph.AddState("Idle");
+        graph.AddState(StorageItem.PopUpState, 0.25f, false, (animator, t) =>
+        {
+            if (animator.Target("Icon") is PoseTarget icon)
+            {
+                // Swells by a quarter and settles back.
+                float swell = 1f + (0.25f * MathF.Sin(MathF.PI * Math.Clamp(t, 0f, 1f)));
+                icon.Transform.LocalScale = icon.RestScale * swell;
+            }
+        });
+        return graph;
+    }
+}

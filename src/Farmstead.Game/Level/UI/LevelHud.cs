@@ -1,0 +1,260 @@
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Animation;
+using Farmstead.Platform.Interface;
+using Farmstead.Platform.Rendering;
+using Farmstead.Platform.Tweening;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// Builds the HUD's lists and panels onto a level HUD whose canvas, main panel, clock, coins and end panels
+/// exist already, and wires them into the <see cref="LevelUIManager"/>: mission, purchase and storage lists,
+/// the storage gauge, the truck button and panel, the pause button, the loading panel and the dump container;
+/// the truck line and the end panels' buttons separately. Laid out for a 1920 × 1080 reference canvas.
+/// </summary>
+public static class LevelHud
+{
+    public const string MissionsTitle = "المهام";
+
+    public const string StorageTitle = "المخزن";
+
+    public const string TruckTitle = "الشاحنة";
+
+    public const string InStorageCaption = "في المخزن";
+
+    public const string OnTruckCaption = "في الشاحنة";
+
+    public const string TradeCaption = "بيع";
+
+    public const string CloseCaption = "إغلاق";
+
+    public const string LoadingCaption = "جارٍ التحميل...";
+
+    public const string RestartCaption = "إعادة";
+
+    public const string MenuCaption = "القائمة الرئيسية";
+
+    /// <summary>The open truck panel's place; closed or sent it waits out of sight above the screen.</summary>
+    public static readonly Vector3 TruckPanelOpenPosition = new(0f, -150f, 0f);
+
+    public static readonly Vector2 TruckPanelSize = new(900f, 780f);
+
+    /// <summary>Seconds the truck panel takes to slide in or out.</summary>
+    public const float TruckPanelSlideTime = 0.4f;
+
+    // One graph serves every truck panel.
+    private static readonly PoseGraph TruckPanelGraph = CreateTruckPanelGraph();
+
+    /// <summary>
+    /// Adds the lists and panels. The lists go under <paramref name="main"/> (hidden with "HideMain"); the truck
+    /// panel, the loading panel and the dump container go under the HUD's own object, above the main panel.
+    /// </summary>
+    public static void AddLists(LevelUIManager hud, Transform main)
+    {
+        var templates = hud.Engine.Templates;
+        if (!templates.Contains(HudTemplates.ButtonItemPath))
+        {
+            HudTemplates.Register(templates);
+        }
+
+        hud.buttonItemTemplate = templates.Load(HudTemplates.ButtonItemPath);
+        hud.missionItemTemplate = templates.Load(HudTemplates.MissionItemPath);
+        hud.storageItemTemplate = templates.Load(HudTemplates.StorageItemPath);
+        hud.truckItemTemplate = templates.Load(HudTemplates.TruckItemPath);
+        hud.animationTime = TruckPanelSlideTime;
+
+        AddMissions(hud, main);
+        AddButtons(hud, main);
+        AddStorage(hud, main);
+        AddCorners(hud, main);
+        AddTruckPanel(hud);
+        AddDump(hud);
+        AddLoadingPanel(hud);
+    }
+
+    /// <summary>Restart and back-to-menu buttons at the foot of the win and lose panels.</summary>
+    public static void AddEndButtons(LevelUIManager hud, params InterfaceRect[] panels)
+    {
+        foreach (var panel in panels)
+        {
+            var restart = HudParts.Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(260f, 96f));
+            HudParts.Button(restart, HudSprites.Leaf, RestartCaption, 40f, hud.ReloadScene, hud.PlayButtonSoundEffect);
+            var menu = HudParts.Rect("Menu", panel.Transform, new Vector2(0.5f, 0f), new Vector2(-150f, 40f), new Vector2(260f, 96f));
+            HudParts.Button(menu, HudSprites.Wood, MenuCaption, 34f, hud.GoToLevelsMenu, hud.PlayButtonSoundEffect);
+        }
+    }
+
+    private static void AddMissions(LevelUIManager hud, Transform main)
+    {
+        var panel = HudParts.Rect("Missions", main, new Vector2(1f, 1f), new Vector2(-24f, -140f), new Vector2(280f, 470f));
+        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.55f), sliced: true);
+        Title(panel, MissionsTitle);
+        hud.missionsListPanel = panel;
+        hud.missionListContainer = Column("Mission List", panel, HudTemplates.MissionItemSize.Y);
+    }
+
+    private static void AddButtons(LevelUIManager hud, Transform main)
+    {
+        var panel = HudParts.Rect("Purchases", main, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(520f, 200f));
+        hud.buttonsListPanel = panel;
+        var list = HudParts.Fill("Purchase List", panel.Transform);
+
+        // The first animal a mission needs stands at the right, as the row reads.
+        var row = list.SceneObject.AddComponent<HorizontalLayout>();
+        row.Spacing = 20f;
+        row.ChildAlignment = LayoutAlignment.MiddleCenter;
+        row.ReverseArrangement = true;
+        hud.buttonsListContainer = list;
+    }
+
+    private static void AddStorage(LevelUIManager hud, Transform main)
+    {
+        var panel = HudParts.Rect("Storage", main, new Vector2(0f, 1f), new Vector2(24f, -140f), new Vector2(300f, 600f));
+        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.55f), sliced: true);
+        Title(panel, StorageTitle);
+        hud.storagePanel = panel;
+
+        // The gauge stands at the panel's left edge and fills from the bottom.
+        var track = HudParts.Rect("Storage Gauge", panel.Transform, new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(34f, 500f));
+        HudParts.Picture(track, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.6f), sliced: true);
+        hud.storageSpaceFillImage = HudParts.Gauge(HudParts.Fill("Fill", track.Transform, 5f), HudSprites.Sky, FillMethod.Vertical, 0f);
+
+        var list = Column("Storage List", panel, HudTemplates.StorageItemSize.Y);
+        list.AnchoredPosition = new Vector2(22f, list.AnchoredPosition.Y);
+        list.SizeDelta = new Vector2(list.SizeDelta.X - 44f, list.SizeDelta.Y);
+        hud.storageContainer = list;
+    }
+
+    /// <summary>The truck line strip above the truck button, with the scene's one <see cref="TruckLine"/>.</summary>
+    public static TruckLine AddTruckLine(LevelUIManager hud, Transform main)
+    {
+        // The truck's journey as an icon running along a road above the truck button.
+        var strip = HudParts.Rect("Truck Line", main, new Vector2(1f, 0f), new Vector2(-24f, 180f), new Vector2(420f, 70f));
+        HudParts.Picture(strip, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.45f), sliced: true);
+        hud.truckLinePanel = strip;
+        var road = HudParts.Rect("Road", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(380f, 6f));
+        HudParts.Picture(road, null, HudSprites.Cream.WithAlpha(0.7f));
+        var start = HudParts.Rect("Start", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(-160f, 0f), new Vector2(10f, 10f));
+        var end = HudParts.Rect("End", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(160f, 0f), new Vector2(10f, 10f));
+        var icon = HudParts.Rect("Truck", strip.Transform, new Vector2(0.5f, 0.5f), start.AnchoredPosition, new Vector2(64f, 40f));
+        icon.Pivot = new Vector2(0.5f, 0.5f);
+
+        // Drawn facing its way out; the line mirrors it for the way back.
+        HudParts.Picture(icon, HudSprites.TruckIcon, Color.White);
+        var line = strip.SceneObject.AddComponent<TruckLine>();
+        line.truck = icon;
+        line.start = start;
+        line.end = end;
+        return line;
+    }
+
+    private static void AddCorners(LevelUIManager hud, Transform main)
+    {
+        var truck = HudParts.Rect("Truck Button", main, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(180f, 140f));
+        HudParts.Button(truck, HudSprites.Wood, null, 0f, hud.ViewTruck, hud.PlayButtonSoundEffect);
+        HudParts.Picture(HudParts.Rect("Icon", truck.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(110f, 70f)), HudSprites.TruckIcon, Color.White);
+        var caption = HudParts.Text<RtlLabel>(HudParts.Rect("Caption", truck.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(170f, 50f)), TruckTitle, 34f, Color.White);
+        caption.Bold = true;
+
+    }
+
+    private static void AddTruckPanel(LevelUIManager hud)
+    {
+        var panel = InterfaceRect.Create("Truck Panel", hud.Transform);
+        panel.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        panel.Pivot = new Vector2(0.5f, 1f);
+        panel.SizeDelta = TruckPanelSize;
+
+        // Closed, it waits out of sight but enabled, so its rows keep following their records.
+        panel.AnchoredPosition3D = LevelUIManager.TruckPanelSentPosition;
+        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Wood, sliced: true).RaycastTarget = true;
+        hud.truckPanel = panel;
+        var animator = panel.SceneObject.AddComponent<PoseAnimator>();
+        animator.Controller = TruckPanelGraph;
+        hud.truckUIAnimator = animator;
+
+        Title(panel, TruckTitle);
+        var sides = HudParts.Rect("Sides", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(780f, 44f));
+        HudParts.Text<RtlLabel>(HudParts.Rect("In Storage", sides.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 44f)), InStorageCaption, 30f, HudSprites.Cream).HorizontalAlignment = HorizontalTextAlignment.Right;
+        HudParts.Text<RtlLabel>(HudParts.Rect("On Truck", sides.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 44f)), OnTruckCaption, 30f, HudSprites.Cream).HorizontalAlignment = HorizontalTextAlignment.Left;
+
+        var list = HudParts.Rect("Truck List", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(HudTemplates.TruckItemSize.X, 520f));
+        var column = list.SceneObject.AddComponent<VerticalLayout>();
+        column.Spacing = 8f;
+        column.ChildAlignment = LayoutAlignment.UpperCenter;
+        hud.truckContainer = list;
+
+        var price = HudParts.Rect("Total Price", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(260f, 96f));
+        hud.totalPriceText = HudParts.Text<Label>(price, string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0} $", 0), 44f, LevelUIManager.GoldColor);
+        hud.totalPriceText.Bold = true;
+        var trade = HudParts.Rect("Trade", panel.Transform, new Vector2(1f, 0f), new Vector2(-40f, 24f), new Vector2(240f, 96f));
+        HudParts.Button(trade, HudSprites.Leaf, TradeCaption, 44f, hud.Trade, hud.PlayButtonSoundEffect);
+        var close = HudParts.Rect("Close", panel.Transform, new Vector2(0f, 0f), new Vector2(40f, 24f), new Vector2(240f, 96f));
+        HudParts.Button(close, Color.FromHex("#B0452F"), CloseCaption, 44f, hud.HideTruck, hud.PlayButtonSoundEffect);
+    }
+
+    private static void AddDump(LevelUIManager hud)
+    {
+        // Far outside the screen and clipped to nothing: rows wait here unseen, still enabled.
+        var dump = HudParts.Rect("Dump", hud.Transform, Vector2.Zero, new Vector2(-5000f, -5000f), Vector2.Zero);
+        dump.SceneObject.AddComponent<RectClip>();
+        hud.dumpContainer = dump;
+    }
+
+    private static void AddLoadingPanel(LevelUIManager hud)
+    {
+        var panel = HudParts.Fill("Loading", hud.Transform);
+        HudParts.Picture(panel, null, HudSprites.Ink.WithAlpha(0.92f)).RaycastTarget = true;
+        var caption = HudParts.Text<RtlLabel>(HudParts.Rect("Caption", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(800f, 90f)), LoadingCaption, 56f, HudSprites.Cream);
+        caption.Bold = true;
+        var track = HudParts.Rect("Bar", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(700f, 40f));
+        HudParts.Picture(track, HudSprites.Panel, HudSprites.Cream.WithAlpha(0.25f), sliced: true);
+        hud.loadingSceneProgressImage = HudParts.Gauge(HudParts.Fill("Progress", track.Transform, 5f), HudSprites.Leaf, FillMethod.Horizontal, 0f);
+        hud.loadingScenePanel = panel;
+        panel.SceneObject.SetActive(false);
+    }
+
+    private static void Title(InterfaceRect panel, string text)
+    {
+        var title = HudParts.Text<RtlLabel>(HudParts.Rect("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(panel.SizeDelta.X - 20f, 56f)), text, 38f, HudSprites.Cream);
+        title.Bold = true;
+    }
+
+    /// <summary>A top-down list under a panel's title.</summary>
+    private static InterfaceRect Column(string name, InterfaceRect panel, float rowHeight)
+    {
+        var list = HudParts.Rect(name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(panel.SizeDelta.X - 24f, panel.SizeDelta.Y - 84f));
+        var column = list.SceneObject.AddComponent<VerticalLayout>();
+        column.Spacing = rowHeight * 0.12f;
+        column.ChildAlignment = LayoutAlignment.UpperCenter;
+        return list;
+    }
+
+    private static PoseGraph CreateTruckPanelGraph()
+    {
+        var graph = new PoseGraph("Truck Panel");
+        graph.AddBool("ShowTruck");
+        graph.AddState("Closed");
+        graph.AddState("Opening", TruckPanelSlideTime, false, (animator, t) => Slide(animator, LevelUIManager.TruckPanelSentPosition, TruckPanelOpenPosition, t));
+        graph.AddState("Open");
+
+        // The same path and pace as the slide of a sent load, so the two never pull apart.
+        graph.AddState("Closing", TruckPanelSlideTime, false, (animator, t) => Slide(animator, TruckPanelOpenPosition, LevelUIManager.TruckPanelSentPosition, t));
+        graph.AddTransition("Closed", "Opening").When(PoseCondition.If("ShowTruck"));
+        graph.AddTransition("Opening", "Closing").When(PoseCondition.IfNot("ShowTruck"));
+        graph.AddTransition("Opening", "Open").AfterExitTime(1f);
+        graph.AddTransition("Open", "Closing").When(PoseCondition.IfNot("ShowTruck"));
+        graph.AddTransition("Closing", "Opening").When(PoseCondition.If("ShowTruck"));
+        graph.AddTransition("Closing", "Closed").AfterExitTime(1f);
+        return graph;
+    }
+
+    private static void Slide(PoseAnimator animator, Vector3 from, Vector3 to, float t)
+    {
+        if (animator.SceneObject.GetComponent<InterfaceRect>() is InterfaceRect rect)
+        {
+            rect.AnchoredPosition3D = Vector3.Lerp(from, to, Easing.Evaluate(Ease.OutQuad, Math.Clamp(t, 0f, 1f)));
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Farmstead.Game;
+
+/// <summary>Leaving the level: restart, back to the menu, the pause dialogue, and the loading bar of a scene change.</summary>
+public sealed partial class LevelUIManager
+{
+    public const string LeaveQuestion = "هل ترغب بالعودة إلى القائمة الرئيسية؟";
+
+    public const string Yes = "نعم";
+
+    public const string No = "لا";
+
+    public void ShowLoadingPanel() => loadingScenePanel!.SceneObject.SetActive(true);
+
+    public void UpdateLoadingProgress(float progress) => loadingSceneProgressImage!.FillAmount = progress;
+
+    /// <summary>Plays the level again at once: no loading bar, and the time scale stays as it is.</summary>
+    public void ReloadScene() => Engine.Scenes.Load("Game");
+
+    public void GoToLevelsMenu() => Extensions.LoadScene("Menu", ShowLoadingPanel, UpdateLoadingProgress);
+
+    public void PlayButtonSoundEffect() => AudioManager.Instance!.PlayAudio(ClipName.ButtonClicked, false, false);
+}
