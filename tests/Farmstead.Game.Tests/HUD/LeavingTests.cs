@@ -1,0 +1,55 @@
+using Farmstead.Platform;
+using Farmstead.Platform.Interface;
+
+namespace Farmstead.Game.Tests.HUD;
+
+public class LeavingTests
+{
+    private static HudScene WonScene()
+    {
+        var scene = new HudScene(HudScene.MakeLevel(5000, (Objective.EggsCount, 1)));
+        var hud = scene.Hud;
+        var panels = hud.GetComponentsInChildren<InterfaceRect>().Where(r => r.Name is "Win Panel" or "Lose Panel").ToArray();
+        LevelHud.AddEndButtons(hud, panels);
+        scene.Storage.AddToStorage(Objective.EggsCount, 1);
+        scene.RunFrames(1);
+        Assert.True(scene.Controller.IsCompleted);
+        return scene;
+    }
+
+    private static InterfaceRect Find(HudScene scene, string name) =>
+        scene.Hud.winUIAnimator!.GetComponentsInChildren<InterfaceRect>().Single(r => r.Name == name);
+
+    [Fact]
+    public void Restart_replays_the_level_at_once_without_touching_the_time_scale()
+    {
+        using var scene = WonScene();
+        var first = scene.Hud;
+        scene.Engine.Clock.TimeScale = 0.5f;
+
+        scene.Pointer.Click(Find(scene, "Restart"));
+
+        Assert.False(first.IsAlive());
+        Assert.True(LevelUIManager.Instance.IsAlive());
+        Assert.Equal("Game", scene.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0.5f, scene.Engine.Clock.TimeScale);
+        Assert.False(LevelUIManager.Instance!.loadingScenePanel!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_to_the_menu_shows_the_loading_bar_for_three_seconds()
+    {
+        using var scene = WonScene();
+        var hud = scene.Hud;
+
+        scene.Pointer.Click(Find(scene, "Menu"));
+
+        Assert.True(hud.loadingScenePanel!.SceneObject.ActiveInHierarchy);
+        scene.RunFrames(75);
+        Assert.Equal(0.5f, hud.loadingSceneProgressImage!.FillAmount, 1);
+        Assert.Equal("Game", scene.Engine.Scenes.ActiveScene.Name);
+        scene.RunFrames(80);
+        Assert.Equal("Menu", scene.Engine.Scenes.ActiveScene.Name);
+        Assert.False(hud.IsAlive());
+    }
+}
