@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Farmstead.Platform;
 using Farmstead.Platform.Routines;
 
@@ -16,12 +17,18 @@ public sealed class AnimalsFeedingManager : Component
     /// <summary>Registered patches, in order of registration.</summary>
     public List<Grass> grass = new();
 
-    public static AnimalsFeedingManager? Instance { get; internal set; }
+    /// <summary>Registered animals, in order of registration.</summary>
+    public List<Animal> animals = new();
+
+    // Every (patch, animal) pair of one cycle; kept between cycles so pairing allocates nothing once it has grown.
+    private readonly List<Offer> offers = new();
 
     // One wait reused while the rate stays the same, so a cycle allocates nothing.
     private Wait? pause;
 
     private float pauseLength;
+
+    public static AnimalsFeedingManager? Instance { get; internal set; }
 
     protected override void OnStart()
     {
@@ -39,8 +46,38 @@ public sealed class AnimalsFeedingManager : Component
     {
         while (true)
         {
+            if (grass.Count > 0 && animals.Count > 0)
+            {
+                OfferNearestFirst();
+            }
+
             yield return Pause();
         }
+    }
+
+    // A greedy nearest-pair matching: an animal that accepts reserves its patch and stops wandering, so
+    // every later offer with either of them is refused by the animal itself.
+    private void OfferNearestFirst()
+    {
+        for (int g = 0; g < grass.Count; g++)
+        {
+            var patch = grass[g];
+            var at = patch.Transform.Position;
+            for (int a = 0; a < animals.Count; a++)
+            {
+                var animal = animals[a];
+                offers.Add(new Offer(Vector3.DistanceSquared(at, animal.Transform.Position), offers.Count, animal, patch));
+            }
+        }
+
+        // Ties keep the order of registration: earlier patch first, then earlier animal.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(offers).Sort();
+        for (int i = 0; i < offers.Count; i++)
+        {
+            offers[i].Animal.TryStartChasing(offers[i].Grass);
+        }
+
+        offers.Clear();
     }
 
     private Wait Pause()
@@ -52,5 +89,14 @@ public sealed class AnimalsFeedingManager : Component
         }
 
         return pause;
+    }
+
+    private readonly record struct Offer(float DistanceSquared, int Order, Animal Animal, Grass Grass) : IComparable<Offer>
+    {
+        public int CompareTo(Offer other)
+        {
+            int byDistance = DistanceSquared.CompareTo(other.DistanceSquared);
+            return byDistance != 0 ? byDistance : Order.CompareTo(other.Order);
+        }
     }
 }

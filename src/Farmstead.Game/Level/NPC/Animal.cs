@@ -144,6 +144,11 @@ public abstract class Animal : NPC
     /// <summary>A level setting in thousandths, as the float it stands for.</summary>
     protected static float Setting(SettingsKey key) => LevelManager.Instance!.GetSetting(key) / 1000f;
 
+    // On the feeding dispatcher's list while enabled; leaving it on destruction too, so a cycle never offers grass to an animal that is gone.
+    protected override void OnActivate() => AnimalsFeedingManager.Instance?.animals.Add(this);
+
+    protected override void OnDeactivate() => AnimalsFeedingManager.Instance?.animals.Remove(this);
+
     protected override void OnStep()
     {
         if (IsDead)
