@@ -142,6 +142,30 @@ public class FeedingDispatcherTests
     }
 
     [Fact]
+    public void A_wandering_chicken_grows_hungry_finds_planted_grass_and_leaves_an_egg()
+    {
+        using var fx = GrassFarm.Start();
+        var chicken = GrassFarm.Chicken(fx, new Vector3(5, 0, 5));
+        var patch = GrassFarm.Plant(new Vector3(-4, 0, -3));
+
+        float seconds = 0f;
+        while (fx.Engine.FindAll<Product>().Count == 0)
+        {
+            Assert.True(seconds < 30f, "No egg was laid.");
+            Assert.False(chicken.IsDead);
+            fx.Engine.RunFrame(Step);
+            seconds += Step;
+        }
+
+        // Hungry after five seconds of wandering, then the walk and a five-second meal.
+        Assert.InRange(seconds, 10f, 15f);
+        Assert.Equal(AnimalState.Patrolling, chicken.animalState);
+        Assert.Equal(2, patch.currentFoodCapacity);
+        Assert.True(patch.availble);
+        Assert.True(Vector3.Distance(chicken.Transform.Position, patch.Transform.Position) <= GrassFarm.StoppingDistance + 0.05f);
+    }
+
+    [Fact]
     public void A_second_dispatcher_removes_itself_at_start_and_the_first_keeps_its_lists()
     {
         using var fx = GrassFarm.Start(settings: StandingChickens);
