@@ -12,5 +12,6 @@ internal static class SceneCatalog
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        Game.MenuScene.Register(engine);
     }
 }

@@ -42,11 +42,18 @@ public static class PlayerInfo
         set => Store.SetInt(LastCompletedMissionNumberKey, value);
     }
 
-    /// <summary>Not limited either way; callers check the fee before they take it.</summary>
+    /// <summary>Not limited either way; callers check the fee before they take it. The menu's energy display follows every write.</summary>
     public static int PlayerEnergy
     {
         get => Store.GetInt(PlayerEnergyKey);
-        set => Store.SetInt(PlayerEnergyKey, value);
+        set
+        {
+            Store.SetInt(PlayerEnergyKey, value);
+            if (MenuUIManager.Instance.IsAlive())
+            {
+                MenuUIManager.Instance!.UpdatePlayerEnergy();
+            }
+        }
     }
 
     /// <summary>Overwrites the level's gold mark with the result of its latest win.</summary>

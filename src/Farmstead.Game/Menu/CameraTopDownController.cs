@@ -1,0 +1,135 @@
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Cameras;
+using Farmstead.Platform.Input;
+using Farmstead.Platform.Interface;
+using Farmstead.Platform.Tweening;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// Pans the map camera's rig sideways with a one-finger drag and keeps the visible ground between the
+/// start and end marks. A flight to a position takes one second; dragging and clamping wait for it.
+/// The rig's x is taken to be the x of the view's centre.
+/// </summary>
+public sealed class CameraTopDownController : Component
+{
+    public const float FlightDuration = 1.0f;
+
+    public Camera? camera;
+
+    public Canvas? canvas;
+
+    public Transform? start;
+
+    public Transform? end;
+
+    /// <summary>World units per screen pixel of drag.</summary>
+    public float sensitivity = 0.01f;
+
+    public bool isMoving;
+
+    public Vector3 mouseEnd;
+
+    public float diameter;
+
+    public float camHalfProj;
+
+    public Vector3 mouseDelta;
+
+    public Vector3 camCenterProj;
+
+    public Vector3 camLeftCenterProj;
+
+    public Vector3 camRightCenterProj;
+
+    private bool isDuplicate;
+
+    public static CameraTopDownController? Instance { get; internal set; }
+
+    public void MoveToPosition(Vector3 position)
+    {
+        isMoving = true;
+        Transform.TweenPosition(position, FlightDuration).OnComplete(() => isMoving = false);
+    }
+
+    /// <summary>Distance from the camera to the ground plane along its view axis.</summary>
+    public float GroundDistance()
+    {
+        float pitch = camera!.Transform.EulerAngles.X % 360f;
+        if (pitch < 0f)
+        {
+            pitch += 360f;
+        }
+
+        return camera.Transform.Position.Y / MathF.Sin(pitch * 0.017453292f);
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            isDuplicate = true;
+            throw new InvalidOperationException("There is already a CameraTopDownController object!");
+        }
+
+        Instance = this;
+    }
+
+    protected override void OnStep()
+    {
+        if (isDuplicate || isMoving)
+        {
+            return;
+        }
+
+        var screen = Engine.Screen;
+        float width = screen.Width;
+        float middle = screen.Height * 0.5f;
+
+        diameter = GroundDistance();
+        camCenterProj = GroundPoint(width * 0.5f, middle);
+        camLeftCenterProj = GroundPoint(0f, middle);
+        camHalfProj = MathF.Abs(camCenterProj.X - camLeftCenterProj.X);
+
+        var pointer = Engine.GetSystem<PointerInput>();
+        var position = new Vector3(pointer.Position, 0f);
+        if (canvas is null || !Extensions.IsInsideUI(canvas, pointer.Position))
+        {
+            if (pointer.PressedThisFrame)
+            {
+                mouseEnd = position;
+            }
+
+            if (pointer.IsHeld)
+            {
+                mouseDelta = position - mouseEnd;
+                mouseEnd = position;
+                var rig = Transform.Position;
+                Transform.Position = new Vector3(rig.X - (mouseDelta.X * sensitivity), rig.Y, rig.Z);
+            }
+        }
+
+        diameter = GroundDistance();
+        camLeftCenterProj = GroundPoint(0f, middle);
+        camRightCenterProj = GroundPoint(width, middle);
+
+        if (camLeftCenterProj.X <= start!.Position.X)
+        {
+            SetX(start.Position.X + camHalfProj + 0.001f);
+        }
+
+        if (camRightCenterProj.X >= end!.Position.X)
+        {
+            SetX(end.Position.X - camHalfProj - 0.001f);
+        }
+    }
+
+    private Vector3 GroundPoint(float x, float y) => camera!.ScreenToWorldPoint(new Vector3(x, y, diameter));
+
+    private void SetX(float x)
+    {
+        var rig = Transform.Position;
+        Transform.Position = new Vector3(x, rig.Y, rig.Z);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Cameras;
+using Farmstead.Platform.Interface;
+
+namespace Farmstead.Game;
+
+/// <summary>A marker's floating number, kept on the side of the marker away from the camera.</summary>
+public sealed class LevelMarkerUI : Component
+{
+    private const float Offset = 3.5f;
+
+    public Label? levelNumber;
+
+    public InterfaceRect? goldPanel;
+
+    /// <summary>The number with at least two digits (7 reads 07); the gold panel shows only for a gold level.</summary>
+    public void Initiate(int levelNumber, bool isGold)
+    {
+        this.levelNumber!.Text = levelNumber.ToString("D2", CultureInfo.InvariantCulture);
+        goldPanel!.SceneObject.SetActive(isGold);
+    }
+
+    protected override void OnStep()
+    {
+        var camera = Camera.Main(Engine);
+        if (camera is null)
+        {
+            return;
+        }
+
+        var d = Transform.Position - camera.Transform.Position;
+        d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
+        Transform.LocalPosition = new Vector3(Offset * d.X, 0f, Offset * d.Z);
+    }
+}
