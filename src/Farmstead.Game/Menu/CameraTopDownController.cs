@@ -10,7 +10,8 @@ namespace Farmstead.Game;
 /// <summary>
 /// Pans the map camera's rig sideways with a one-finger drag and keeps the visible ground between the
 /// start and end marks. A flight to a position takes one second; dragging and clamping wait for it.
-/// The rig's x is taken to be the x of the view's centre.
+/// The rig's x is taken to be the x of the view's centre. A finger that went down unseen (on the
+/// interface, or during a flight) starts panning from where it first comes onto the map, so the view never jumps.
 /// </summary>
 public sealed class CameraTopDownController : Component
 {
@@ -45,11 +46,15 @@ public sealed class CameraTopDownController : Component
 
     private bool isDuplicate;
 
+    // Whether mouseEnd belongs to the press now held; a press the rig never saw starts tracking where it is found.
+    private bool tracking;
+
     public static CameraTopDownController? Instance { get; internal set; }
 
     public void MoveToPosition(Vector3 position)
     {
         isMoving = true;
+        tracking = false;
         Transform.TweenPosition(position, FlightDuration).OnComplete(() => isMoving = false);
     }
 
@@ -96,9 +101,10 @@ public sealed class CameraTopDownController : Component
         var position = new Vector3(pointer.Position, 0f);
         if (canvas is null || !Extensions.IsInsideUI(canvas, pointer.Position))
         {
-            if (pointer.PressedThisFrame)
+            if (pointer.PressedThisFrame || (pointer.IsHeld && !tracking))
             {
                 mouseEnd = position;
+                tracking = true;
             }
 
             if (pointer.IsHeld)
@@ -108,6 +114,11 @@ public sealed class CameraTopDownController : Component
                 var rig = Transform.Position;
                 Transform.Position = new Vector3(rig.X - (mouseDelta.X * sensitivity), rig.Y, rig.Z);
             }
+        }
+
+        if (!pointer.IsHeld)
+        {
+            tracking = false;
         }
 
         diameter = GroundDistance();

@@ -1,0 +1,189 @@
+using Farmstead.Game;
+using Farmstead.Platform;
+using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Rendering;
+
+namespace Farmstead.Game.Tests.Menu;
+
+public class LevelMarkerTests
+{
+    [Fact]
+    public void A_fresh_installation_gets_80_energy_and_sound_on_once()
+    {
+        using (var fx = MenuFixture.OpenFresh())
+        {
+            Assert.Equal(1, fx.Store.GetInt("FIRST_RUN"));
+            Assert.Equal(1, fx.Store.GetInt("MUTE_ENVIRONMENT"));
+            Assert.Equal(1, fx.Store.GetInt("MUTE_SOUNDTRACKS"));
+            Assert.Equal(80, fx.Store.GetInt("PLAYER_ENERGY"));
+            Assert.Equal(MenuManager.TargetFrameRate, fx.Engine.Screen.TargetFrameRate);
+            Assert.Equal("80", fx.Screen.energyText!.Text);
+
+            // The switches were written before the audio manager applied them: the map's tune plays.
+            var tune = AudioManager.Instance!.playlist.First(p => p.name == ClipName.LevelsSceneSoundtrack).source!;
+            Assert.True(tune.IsPlaying);
+
+            PlayerInfo.PlayerEnergy = 3;
+            fx.Engine.Scenes.Load(MenuScene.Name);
+            fx.RunFrames(2);
+            Assert.Equal(3, PlayerInfo.PlayerEnergy);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 1 }, 1)]
+    [InlineData(3, new[] { 1, 2, 3, 4 }, 4)]
+    [InlineData(5, new[] { 1, 2, 3, 4, 5 }, 6)]
+    public void Markers_open_up_to_the_level_after_the_last_completed_and_that_one_plays_Go(int last, int[] open, int next)
+    {
+        using var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: last));
+
+        foreach (var marker in fx.Manager.levelMarkers)
+        {
+            int n = marker.currentLevel!.number;
+            Assert.Equal(open.Contains(n), marker.IsActive);
+            Assert.Equal(n == next ? "Go" : "Idle", marker.animator!.CurrentStateName);
+            var slot = marker.GetComponentInChildren<ModelRenderer>()!.GetMaterial(LevelMarker.MATERIAL_INDEX);
+            Assert.Equal(marker.IsActive ? MenuMap.ReachedColor : MenuMap.LockedColor, slot.GetColor(Material.BaseColorProperty));
+        }
+    }
+
+    [Fact]
+    public void The_camera_starts_at_the_last_completed_level_and_stays_put_when_no_marker_has_that_number()
+    {
+        using (var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: 3)))
+        {
+            Assert.Same(fx.Marker(3), fx.Manager.LatestCompletedLevel);
+            Assert.Equal(fx.Marker(3).Transform.Position.X, fx.Rig.Transform.Position.X, 3);
+        }
+
+        // A new player has completed level 0, which has no marker here: the rig keeps the scene's place, clamped inside the map.
+        using (var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: 0)))
+        {
+            Assert.Null(fx.Manager.LatestCompletedLevel);
+            Assert.Equal(fx.Rig.start!.Position.X + fx.Rig.camHalfProj + 0.001f, fx.Rig.Transform.Position.X, 3);
+            fx.Screen.GoToLastCompletedLevel();
+            Assert.False(fx.Rig.isMoving);
+        }
+    }
+
+    [Fact]
+    public void A_gold_mark_tints_with_the_gold_colour_and_its_emission_by_the_intensity_and_shows_on_the_label()
+    {
+        using var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: 3, goldLevels: 2));
+
+        var gold = fx.Marker(2);
+        Assert.True(gold.IsGold);
+        var slot = gold.GetComponentInChildren<ModelRenderer>()!.GetMaterial(LevelMarker.MATERIAL_INDEX);
+        var c = LevelUIManager.GoldColor;
+        Assert.Equal(c, slot.GetColor(Material.BaseColorProperty));
+        Assert.Equal(new Color(c.R * MenuMap.Intensity, c.G * MenuMap.Intensity, c.B * MenuMap.Intensity, c.A * MenuMap.Intensity), slot.GetColor(Material.EmissionColorProperty));
+
+        var goldLabel = gold.GetComponentInChildren<LevelMarkerUI>()!;
+        Assert.Equal("02", goldLabel.levelNumber!.Text);
+        Assert.True(goldLabel.goldPanel!.SceneObject.ActiveSelf);
+        var plainLabel = fx.Marker(3).GetComponentInChildren<LevelMarkerUI>()!;
+        Assert.Equal("03", plainLabel.levelNumber!.Text);
+        Assert.False(plainLabel.goldPanel!.SceneObject.ActiveSelf);
+        Assert.Equal(MenuMap.ReachedColor, fx.Marker(3).GetComponentInChildren<ModelRenderer>()!.GetMaterial(1).GetColor(Material.BaseColorProperty));
+    }
+
+    [Fact]
+    public void The_floating_label_keeps_to_the_side_away_from_the_camera_at_height_0()
+    {
+        using var fx = MenuFixture.Open();
+        var label = fx.Marker(2).GetComponentInChildren<LevelMarkerUI>()!;
+        fx.RunFrames(3);
+
+        var d = System.Numerics.Vector3.Normalize(label.Transform.Position - Platform.Cameras.Camera.Main(fx.Engine)!.Transform.Position);
+        Assert.Equal(3.5f * d.X, label.Transform.LocalPosition.X, 2);
+        Assert.Equal(0f, label.Transform.LocalPosition.Y);
+        Assert.Equal(3.5f * d.Z, label.Transform.LocalPosition.Z, 2);
+        Assert.True(label.Transform.LocalPosition.Z > 0f);
+    }
+
+    [Fact]
+    public void A_press_on_an_open_marker_opens_its_panel_at_once_and_a_press_on_a_closed_one_or_on_the_interface_does_nothing()
+    {
+        using var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: 1));
+
+        fx.PressOn(fx.Marker(3));
+        fx.Release();
+        Assert.False(fx.Shown(fx.Screen.levelReqirementPanel));
+        Assert.Null(fx.Screen.selectedLevelMarker);
+
+        // The energy panel stands over the map's top right; a press there is the interface's.
+        fx.Pointer.MoveOver(fx.Screen.energyPanel!);
+        fx.Pointer.Press();
+        fx.RunFrames(1);
+        fx.Release();
+        Assert.False(fx.Shown(fx.Screen.levelReqirementPanel));
+
+        // Selection is on the press, before any release, even if the press goes on into a drag.
+        fx.PressOn(fx.Marker(2));
+        Assert.True(fx.Shown(fx.Screen.levelReqirementPanel));
+        Assert.Same(fx.Marker(2), fx.Screen.selectedLevelMarker);
+        Assert.Equal("OnLevelMarkerSelected", fx.Marker(2).animator!.CurrentStateName);
+        Assert.True(AudioManager.Instance!.IsPlaying(ClipName.ButtonClicked));
+        fx.Release();
+    }
+
+    [Fact]
+    public void Energy_equal_to_the_fee_enters_the_level_with_the_chosen_level_in_the_carrier()
+    {
+        using var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: 2, energy: 10));
+        fx.Tap(fx.Marker(2));
+
+        fx.Click(fx.Find("Level Requirement/Card/Play"));
+
+        Assert.Equal(0, PlayerInfo.PlayerEnergy);
+        Assert.Equal("0", fx.Screen.energyText!.Text);
+        Assert.True(fx.Shown(fx.Screen.loadingPanel));
+        Assert.False(fx.Shown(fx.Screen.levelReqirementPanel));
+        Assert.False(fx.Shown(fx.Screen.energyPanel));
+        Assert.False(fx.Shown(fx.Screen.otherButtonsPanel));
+        Assert.Empty(fx.Screen.missionRequirements);
+
+        fx.RunFrames(60);
+        Assert.Equal("Menu", fx.Engine.Scenes.ActiveScene.Name);
+        Assert.InRange(fx.Screen.loadingSceneProgressImage!.FillAmount, 0.3f, 0.4f);
+
+        fx.RunFrames(140);
+        Assert.Equal("Game", fx.Engine.Scenes.ActiveScene.Name);
+        var carrier = fx.Engine.FindFirst<LevelWrapper>()!;
+        Assert.Equal(LevelWrapper.ObjectName, carrier.SceneObject.Name);
+        Assert.Same(fx.Levels[1], carrier.currentLevel);
+    }
+
+    [Fact]
+    public void Energy_below_the_fee_changes_nothing()
+    {
+        using var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: 2, energy: 9));
+        var marker = fx.Marker(2);
+
+        Assert.False(marker.LoadMission());
+
+        Assert.Equal(9, PlayerInfo.PlayerEnergy);
+        Assert.Null(fx.Engine.FindFirst<LevelWrapper>());
+        fx.RunFrames(240);
+        Assert.Equal("Menu", fx.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_second_map_controller_raises_its_error_and_the_first_keeps_the_map()
+    {
+        using var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: 1));
+        var first = fx.Manager;
+
+        var second = new SceneObject("Second").AddComponent<MenuManager>();
+        fx.RunFrames(1);
+
+        Assert.True(fx.Log.Contains(LogLevel.Error, "There is already a MenuManager object!"));
+        Assert.Same(first, MenuManager.Instance);
+        Assert.Empty(second.levelMarkers);
+        fx.Tap(fx.Marker(1));
+
+        // Handled once: one row per mission in the container, not two sets.
+        Assert.Equal(2, fx.Screen.missionReqirementContainer!.Transform.ChildCount);
+    }
+}
