@@ -44,6 +44,27 @@ public class AnimalTests
     }
 
     [Fact]
+    public void An_animal_is_on_the_dispatcher_list_while_enabled_and_leaves_it_when_removed()
+    {
+        var (scene, chicken) = SceneWithChicken();
+        using var _ = scene;
+        var animals = scene.Dispatcher.animals;
+        Assert.Same(chicken, Assert.Single(animals));
+
+        chicken.SceneObject.SetActive(false);
+        Assert.Empty(animals);
+        chicken.SceneObject.SetActive(true);
+        Assert.Same(chicken, Assert.Single(animals));
+
+        // A dead animal stays listed, and refuses food, until its object is removed.
+        chicken.CurrentHealth = 0f;
+        scene.Run(1f);
+        Assert.Single(animals);
+        scene.Run(2f);
+        Assert.Empty(animals);
+    }
+
+    [Fact]
     public void Health_falls_only_while_wandering()
     {
         var (scene, chicken) = SceneWithChicken();
