@@ -25,7 +25,7 @@ public static class HudTemplates
 
     public static readonly Vector2 MissionItemSize = new(250f, 76f);
 
-    public static readonly Vector2 StorageItemSize = new(210f, 76f);
+    public static readonly Vector2 StorageItemSize = new(210f, 64f);
 
     public static readonly Vector2 TruckItemSize = new(780f, 96f);
 

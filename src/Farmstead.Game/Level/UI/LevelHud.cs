@@ -110,13 +110,13 @@ public static class LevelHud
 
     private static void AddStorage(LevelUIManager hud, Transform main)
     {
-        var panel = HudParts.Rect("Storage", main, new Vector2(0f, 1f), new Vector2(24f, -140f), new Vector2(300f, 600f));
+        var panel = HudParts.Rect("Storage", main, new Vector2(0f, 1f), new Vector2(24f, -140f), new Vector2(300f, 520f));
         HudParts.Picture(panel, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.55f), sliced: true);
         Title(panel, StorageTitle);
         hud.storagePanel = panel;
 
         // The gauge stands at the panel's left edge and fills from the bottom.
-        var track = HudParts.Rect("Storage Gauge", panel.Transform, new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(34f, 500f));
+        var track = HudParts.Rect("Storage Gauge", panel.Transform, new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(34f, 420f));
         HudParts.Picture(track, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.6f), sliced: true);
         hud.storageSpaceFillImage = HudParts.Gauge(HudParts.Fill("Fill", track.Transform, 5f), HudSprites.Sky, FillMethod.Vertical, 0f);
 
