@@ -10,7 +10,7 @@ using Farmstead.Platform.Timing;
 namespace Farmstead.Game.Tests.HUD;
 
 /// <summary>
-/// The level test scene with storage, truck, flight curves and the HUD's truck line, on a 1920 × 1080 screen, with a sprite for every objective,
+/// The level test scene with storage, truck, flight curves and the HUD's truck line and a yes/no box, on a 1920 × 1080 screen, with a sprite for every objective,
 /// 20 ms frames (so the level clock counts exactly) and a scripted pointer for clicking the real buttons.
 /// </summary>
 public sealed class HudScene : IDisposable
@@ -39,6 +39,7 @@ public sealed class HudScene : IDisposable
             BezierCurve.Create("CoinsCurve", Vector3.Zero, new Vector3(0, 5, 0), new Vector3(0, 8, 0), EconomyScene.CoinsEnd);
             BezierCurve.Create("ProductsCurve", Vector3.Zero, new Vector3(5, 5, 0), new Vector3(5, 8, 0), EconomyScene.ProductsEnd);
             Line = LevelHud.AddTruckLine(f.Hud, f.Hud.mainUIAnimator!.Transform);
+            Box = MessageBoxLayout.Build(f.Hud.Transform, HudSprites.Panel);
         });
         Engine.Screen.Width = 1920;
         Engine.Screen.Height = 1080;
@@ -72,6 +73,8 @@ public sealed class HudScene : IDisposable
     public Truck Truck { get; private set; } = null!;
 
     public TruckLine Line { get; private set; } = null!;
+
+    public MassageBoxManager Box { get; private set; } = null!;
 
     public ScriptedPointer Pointer { get; }
 

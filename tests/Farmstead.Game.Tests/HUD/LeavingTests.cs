@@ -53,3 +53,60 @@ public class LeavingTests
         Assert.False(hud.IsAlive());
     }
 }
+
+public class LeaveDialogueTests
+{
+    private static InterfaceRect Find(HudScene scene, string name) =>
+        scene.Engine.FindAll<InterfaceRect>(includeInactive: true).Single(r => r.Name == name);
+
+    private static HudScene PausedScene()
+    {
+        var scene = new HudScene(HudScene.MakeLevel(5000, (Objective.EggsCount, 1)));
+        scene.RunFrames(10);
+        scene.Pointer.Click(Find(scene, "Pause Button"));
+        return scene;
+    }
+
+    [Fact]
+    public void The_pause_button_stops_the_level_and_mutes_its_sounds_while_it_asks()
+    {
+        using var scene = PausedScene();
+        int clock = scene.Controller.remainingTime;
+
+        Assert.Equal(0f, scene.Engine.Clock.TimeScale);
+        Assert.True(scene.Box.BoxAnimator!.SceneObject.ActiveSelf);
+        Assert.Equal("هل ترغب بالعودة إلى القائمة الرئيسية؟", scene.Box.contentRTL!.Text);
+        Assert.Equal("نعم", scene.Box.acceptContentRTL!.Text);
+        Assert.Equal("لا", scene.Box.rejectContentRTL!.Text);
+        Assert.True(scene.Fixture.Source(ClipName.CarIdle).Mute);
+        Assert.False(scene.Fixture.Source(ClipName.ButtonClicked).Mute);
+        Assert.False(scene.Fixture.Source(ClipName.GameSceneSoundtrack).Mute);
+        scene.RunFrames(50);
+        Assert.Equal(clock, scene.Controller.remainingTime);
+
+        scene.Pointer.Click(Find(scene, "Reject"));
+
+        Assert.Equal(1f, scene.Engine.Clock.TimeScale);
+        Assert.False(scene.Fixture.Source(ClipName.CarIdle).Mute);
+        Assert.False(scene.Box.BoxAnimator.SceneObject.ActiveSelf);
+        Assert.Equal("Game", scene.Engine.Scenes.ActiveScene.Name);
+        scene.RunFrames(5);
+        Assert.True(scene.Controller.remainingTime < clock);
+    }
+
+    [Fact]
+    public void Accepting_restores_time_at_once_and_leaves_for_the_menu_after_the_loading_bar()
+    {
+        using var scene = PausedScene();
+        var hud = scene.Hud;
+
+        scene.Pointer.Click(Find(scene, "Accept"));
+
+        Assert.Equal(1f, scene.Engine.Clock.TimeScale);
+        Assert.True(hud.loadingScenePanel!.SceneObject.ActiveInHierarchy);
+        scene.RunFrames(140);
+        Assert.Equal("Game", scene.Engine.Scenes.ActiveScene.Name);
+        scene.RunFrames(20);
+        Assert.Equal("Menu", scene.Engine.Scenes.ActiveScene.Name);
+    }
+}

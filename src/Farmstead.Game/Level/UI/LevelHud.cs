@@ -157,6 +157,9 @@ public static class LevelHud
         var caption = HudParts.Text<RtlLabel>(HudParts.Rect("Caption", truck.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(170f, 50f)), TruckTitle, 34f, Color.White);
         caption.Bold = true;
 
+        var pause = HudParts.Rect("Pause Button", main, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(96f, 96f));
+        HudParts.Button(pause, HudSprites.Wood, null, 0f, hud.ShowGoToLevelMenuDialogue, hud.PlayButtonSoundEffect);
+        HudParts.Picture(HudParts.Fill("Icon", pause.Transform, 18f), HudSprites.Pause, Color.White);
     }
 
     private static void AddTruckPanel(LevelUIManager hud)

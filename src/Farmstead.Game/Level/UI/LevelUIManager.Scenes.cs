@@ -18,5 +18,25 @@ public sealed partial class LevelUIManager
 
     public void GoToLevelsMenu() => Extensions.LoadScene("Menu", ShowLoadingPanel, UpdateLoadingProgress);
 
+    /// <summary>Pauses the level and asks whether to leave for the menu; music and clicks stay audible.</summary>
+    public void ShowGoToLevelMenuDialogue()
+    {
+        Clock.TimeScale = 0f;
+        AudioManager.Instance!.SetStateForInGame(true);
+        MassageBoxManager.Instance!.Show(LeaveQuestion, Yes, No, AcceptLeaving, RejectLeaving);
+    }
+
     public void PlayButtonSoundEffect() => AudioManager.Instance!.PlayAudio(ClipName.ButtonClicked, false, false);
+
+    private void AcceptLeaving()
+    {
+        Clock.TimeScale = 1f;
+        GoToLevelsMenu();
+    }
+
+    private void RejectLeaving()
+    {
+        Clock.TimeScale = 1f;
+        AudioManager.Instance!.SetStateForInGame(false);
+    }
 }
