@@ -15,10 +15,10 @@ namespace Farmstead.Game;
 /// </summary>
 public static class MenuMap
 {
-    public const float Spacing = 10f;
+    public const float Spacing = 9f;
     public const float Margin = 8f;
-    public const float CameraHeight = 16f;
-    public const float CameraPitch = 50f;
+    public const float CameraHeight = 20f;
+    public const float CameraPitch = 52f;
     public const float CameraFieldOfView = 40f;
 
     public static readonly Color ReachedColor = Color.FromHex("#3FA7E8");
@@ -78,8 +78,9 @@ public static class MenuMap
         int wood = model.AddMaterial(Material.Lit(Color.FromHex("#7A5230")));
         model.Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(2.8f, 0.4f, 2.8f), stone)
             .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(2.3f, 0.2f, 2.3f), state)
-            .Add(PrimitiveShape.Cylinder, new Vector3(0.7f, 1.6f, 0.4f), new Vector3(0.12f, 2.4f, 0.12f), wood)
-            .Add(PrimitiveShape.Box, new Vector3(0.2f, 2.45f, 0.4f), new Vector3(0.9f, 0.6f, 0.06f), state);
+            .Add(PrimitiveShape.Cylinder, new Vector3(-0.85f, 1.6f, -0.55f), new Vector3(0.12f, 2.4f, 0.12f), wood)
+            .Add(PrimitiveShape.Box, new Vector3(-1.35f, 2.45f, -0.55f), new Vector3(0.9f, 0.6f, 0.06f), state)
+            .Add(PrimitiveShape.Sphere, new Vector3(0f, 0.62f, 0f), new Vector3(1.2f, 0.3f, 1.2f), state);
         var body = new SceneObject("Body", root.Transform);
         var renderer = body.AddComponent<ModelRenderer>();
         renderer.Model = model;
@@ -195,7 +196,9 @@ public static class MenuMap
         int roof = barn.AddMaterial(Material.Lit(Color.FromHex("#5B3A29")));
         int door = barn.AddMaterial(Material.Lit(Color.FromHex("#F2E6C9")));
         barn.Add(PrimitiveShape.Box, new Vector3(0f, 1.2f, 0f), new Vector3(4f, 2.4f, 3f), red)
-            .Add(PrimitiveShape.Cone, new Vector3(0f, 3.1f, 0f), new Vector3(4.8f, 1.5f, 3.6f), roof)
+            .Add(PrimitiveShape.Box, new Vector3(-1.05f, 3.0f, 0f), new Vector3(2.6f, 0.2f, 3.4f), new Vector3(0f, 0f, 35f), roof)
+            .Add(PrimitiveShape.Box, new Vector3(1.05f, 3.0f, 0f), new Vector3(2.6f, 0.2f, 3.4f), new Vector3(0f, 0f, -35f), roof)
+            .Add(PrimitiveShape.Box, new Vector3(0f, 2.4f, 0f), new Vector3(1.9f, 1.9f, 2.9f), new Vector3(0f, 0f, 45f), red)
             .Add(PrimitiveShape.Box, new Vector3(0f, 0.9f, -1.52f), new Vector3(1.3f, 1.8f, 0.05f), door);
         Solid("Barn", scenery.Transform, new Vector3(-4f, 0f, 7f), true, barn);
 
@@ -204,6 +207,11 @@ public static class MenuMap
         int leaves = tree.AddMaterial(Material.Lit(Color.FromHex("#2F7D32")));
         tree.Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.4f, 1.6f, 0.4f), bark)
             .Add(PrimitiveShape.Sphere, new Vector3(0f, 2.2f, 0f), new Vector3(2f, 1.9f, 2f), leaves);
+
+        var bush = new Model("Bush");
+        int green = bush.AddMaterial(Material.Lit(Color.FromHex("#3E8E3A")));
+        bush.Add(PrimitiveShape.Sphere, new Vector3(0f, 0.45f, 0f), new Vector3(1.6f, 0.9f, 1.3f), green)
+            .Add(PrimitiveShape.Sphere, new Vector3(0.7f, 0.35f, 0.2f), new Vector3(1.0f, 0.7f, 0.9f), green);
 
         var field = new Model("Field");
         int soil = field.AddMaterial(Material.Lit(Color.FromHex("#8B5E3C")));
@@ -224,7 +232,7 @@ public static class MenuMap
             Solid("Tree", scenery.Transform, new Vector3(x, 0f, back), true, tree);
             if (i % 3 == 1)
             {
-                Solid("Tree", scenery.Transform, new Vector3(x + 1.7f, 0f, -7.5f - ((i % 2) * 1.2f)), true, tree);
+                Solid("Bush", scenery.Transform, new Vector3(x + 1.7f, 0f, -7f - ((i % 2) * 1.5f)), true, bush);
             }
 
             if (i % 4 == 2)
@@ -233,7 +241,49 @@ public static class MenuMap
             }
         }
 
-        Solid("Pond", scenery.Transform, new Vector3(startX + ((endX - startX) * 0.55f), 0.02f, -5.6f), false, pond);
+        float pondX = startX + ((endX - startX) * 0.55f);
+        Solid("Pond", scenery.Transform, new Vector3(pondX, 0.02f, -8f), false, pond);
+
+        // A rail fence along the near side of the path, open around the pond.
+        var post = Single(PrimitiveShape.Box, new Vector3(0.22f, 1.1f, 0.22f), "#9A6B40");
+        var rail = Single(PrimitiveShape.Box, new Vector3(3f, 0.14f, 0.1f), "#B07D4C");
+        for (float x = startX - 4f; x < endX + 4f; x += 3f)
+        {
+            if (MathF.Abs(x - pondX) < 5f)
+            {
+                continue;
+            }
+
+            Solid("Post", scenery.Transform, new Vector3(x, 0.55f, -4.8f), true, post);
+            Solid("Rail", scenery.Transform, new Vector3(x + 1.5f, 0.75f, -4.8f), true, rail);
+            Solid("Rail", scenery.Transform, new Vector3(x + 1.5f, 0.4f, -4.8f), true, rail);
+        }
+
+        var bale = new Model("Hay Bale");
+        int hay = bale.AddMaterial(Material.Lit(Color.FromHex("#E3C16F")));
+        bale.Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(1.1f, 1.3f, 1.1f), new Vector3(0f, 0f, 90f), hay);
+
+        string[] petals = ["#F25C7A", "#FFFFFF", "#F7D038", "#B57BE0"];
+        var flowers = new Model[petals.Length];
+        for (int f = 0; f < petals.Length; f++)
+        {
+            flowers[f] = Single(PrimitiveShape.Sphere, new Vector3(0.6f, 0.45f, 0.6f), petals[f]);
+        }
+
+        int k = 0;
+        for (float x = startX - 5f; x < endX + 6f; x += 2.3f, k++)
+        {
+            float near = -6.5f - ((k * 5) % 7 * 0.7f);
+            if (MathF.Abs(x - pondX) > 4.5f)
+            {
+                Solid("Flower", scenery.Transform, new Vector3(x, 0.18f, near), false, flowers[k % petals.Length]);
+            }
+
+            if (k % 5 == 3)
+            {
+                Solid("Hay Bale", scenery.Transform, new Vector3(x + 0.8f, 0f, near - 1.5f), true, bale);
+            }
+        }
     }
 
     private static Model Single(PrimitiveShape shape, Vector3 scale, string hex)
