@@ -193,6 +193,21 @@ public sealed class MenuSprites
         p.Line(112f, 152f, 144f, 194f, 4f, red);
         p.Line(144f, 152f, 112f, 194f, 4f, red);
         p.FillRect(116f, 98f, 24f, 18f, Color.FromHex("#F4E6C4"));
+
+        // The hill runs past the badge; keep only the disc.
+        for (int y = 0; y < sprite.Height; y++)
+        {
+            for (int x = 0; x < sprite.Width; x++)
+            {
+                float dx = x + 0.5f - 128f;
+                float dy = y + 0.5f - 128f;
+                if ((dx * dx) + (dy * dy) > 124f * 124f)
+                {
+                    sprite.SetPixel(x, y, Color.Clear);
+                }
+            }
+        }
+
         return sprite;
     }
 }
