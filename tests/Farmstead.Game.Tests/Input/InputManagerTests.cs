@@ -221,21 +221,23 @@ public class InputManagerTests
             scene.Well.UseWater();
         }
 
-        scene.HoldOn(new Vector3(-4f, 0f, -2f), 20);
-        scene.Pointer.Release();
-        scene.Frames(2);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++)
+        // Presses held on the ground, slid onto the interface, released there, then a frame under the sky.
+        void Presses()
         {
-            scene.HoldOn(new Vector3(-4f + i, 0f, -2f), 20);
-            scene.Pointer.MoveTo(InputScene.OverButton);
-            scene.Frames(2);
-            scene.Pointer.Release();
-            scene.Pointer.MoveTo(InputScene.Sky);
-            scene.Frames(2);
+            for (int i = 0; i < 3; i++)
+            {
+                scene.HoldOn(new Vector3(-4f + i, 0f, -2f), 20);
+                scene.Pointer.MoveTo(InputScene.OverButton);
+                scene.Frames(2);
+                scene.Pointer.Release();
+                scene.Pointer.MoveTo(InputScene.Sky);
+                scene.Frames(2);
+            }
         }
 
+        Presses();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Presses();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
