@@ -12,6 +12,7 @@ internal static class SceneCatalog
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        Game.GameScenes.Register(engine);
         Game.MenuScene.Register(engine);
     }
 }

@@ -123,18 +123,38 @@ public class InputManager : Component
         return true;
     }
 
-    /// <summary>Acts on the first tappable kind the hit object carries; the called part refuses on its own.</summary>
+    /// <summary>
+    /// Acts on the first tappable kind the hit object carries; a wolf still walking in is passed over. The called
+    /// part refuses on its own (full storage, short coins, busy building) and the tap is spent all the same.
+    /// </summary>
     private static void Tap(SceneObject target)
     {
         if (target.GetComponent<Product>() is Product product)
         {
             product.CollectProduct();
+            return;
         }
-        else if (target.GetComponent<Well>() is not null)
+
+        if (target.GetComponent<Enemy>() is Enemy wolf && !wolf.IsEntering)
+        {
+            // The setting is in thousandths of a health point.
+            wolf.CurrentHealth = wolf.currentHealth - (LevelManager.Instance!.GetSetting(SettingsKey.PlayerHitDamage) / 1000f);
+            return;
+        }
+
+        if (target.GetComponent<Well>() is not null)
         {
             LevelManager.Instance!.FillWell();
+            return;
         }
-        else if (target.GetComponent<ProductNotifier>() is ProductNotifier marker)
+
+        if (target.GetComponent<Building>() is Building building)
+        {
+            building.ProcessProduct();
+            return;
+        }
+
+        if (target.GetComponent<ProductNotifier>() is ProductNotifier marker)
         {
             marker.CollectProduct();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Physics;
 
 namespace Farmstead.Game.Tests.Input;
 
@@ -123,6 +124,63 @@ public class InputManagerTests
         scene.HoldOn(wellTop, 4);
         Assert.True(scene.Well.IsFillingWater);
         Assert.Equal(75, scene.Controller.CurrentCoinsCount);
+    }
+
+    [Fact]
+    public void A_wolf_walking_in_is_not_struck_and_one_that_wanders_loses_a_tap_of_health()
+    {
+        using var scene = new InputScene();
+        WolfTemplate.Register(scene.Engine.Templates);
+        var wolf = scene.Engine.Instantiate(scene.Engine.Templates.Load(WolfTemplate.Path), new Vector3(-9f, 0f, 4f), Quaternion.Identity).GetComponent<Enemy>()!;
+        scene.Frames(1);
+        Assert.True(wolf.IsEntering);
+
+        void TapWolf()
+        {
+            scene.Pointer.Press();
+            for (int i = 0; i < 5; i++)
+            {
+                scene.Pointer.MoveOver(wolf.Transform.Position + new Vector3(0f, 0.8f, 0f));
+                scene.Frames(1);
+            }
+
+            scene.Pointer.Release();
+            scene.Frames(1);
+        }
+
+        TapWolf();
+        Assert.True(wolf.IsEntering);
+        Assert.Equal(10f, wolf.CurrentHealth);
+
+        while (wolf.IsEntering)
+        {
+            scene.Frames(1);
+        }
+
+        TapWolf();
+        Assert.Equal(9f, wolf.CurrentHealth, 4);
+    }
+
+    [Fact]
+    public void A_tap_on_a_building_starts_its_batch()
+    {
+        using var scene = new InputScene();
+        var obj = new SceneObject("Bakery");
+        obj.Transform.Position = new Vector3(6f, 0f, 4f);
+        obj.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 3f);
+        var output = new SceneObject("Output", obj.Transform);
+        output.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
+        var bakery = obj.AddComponent<DoughBakery>();
+        bakery.outputTemplate = scene.Engine.Templates.Load(InputScene.EggPath);
+        bakery.outputParent = output.Transform;
+        bakery.totalProcessTime = 0.5f;
+
+        scene.HoldOn(obj.Transform.Position + new Vector3(0f, 1.5f, 0f), 4);
+        Assert.True(bakery.IsBusy);
+        scene.Pointer.Release();
+        scene.Frames(30);
+        Assert.False(bakery.IsBusy);
+        Assert.Single(output.GetComponentsInChildren<Product>());
     }
 
     [Fact]

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Cameras;
+using Farmstead.Platform.Navigation;
+using Farmstead.Platform.Physics;
+using Farmstead.Platform.Rendering;
+using Farmstead.Platform.Scenes;
+
+namespace Farmstead.Game;
+
+/// <summary>
+/// The level scene "Game": the farm seen from above at an angle, its well, ground, storage, truck and four
+/// buildings, the parents of the animals and wolves, the two flight curves, the controller playing level 1 unless
+/// the menu carried another level in, the audio, the input and the HUD.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>The level a scene opened without the menu plays.</summary>
+    public const string DefaultLevelFile = "level-01.json";
+
+    /// <summary>The walkable field: x from -14 to 14, z from -9 to 9.</summary>
+    public static readonly Vector2 FieldSize = new(28f, 18f);
+
+    public static readonly Vector3 WellAt = new(-10.5f, 0f, -4.8f);
+    public static readonly Vector3 StorageAt = new(10.5f, 0f, 6.4f);
+    public static readonly Vector3 TruckAt = new(18.5f, 0f, RoadZ);
+    public static readonly Vector3 WolvesAt = new(-20f, 0f, GateZ);
+
+    private const float RoadZ = -4.6f;
+    private const float GateZ = 1f;
+
+    public static void Build(Scene scene)
+    {
+        var engine = Engine.Current;
+        BuildCamera();
+        BuildLight();
+        FarmScenery.Build(FieldSize, RoadZ, GateZ);
+
+        var hud = GameHud.Build();
+        GameSounds.CreateAudioManager(engine);
+
+        var feeding = new SceneObject("Feeding").AddComponent<AnimalsFeedingManager>();
+        feeding.refreshRate = 0.2f;
+
+        BuildField(engine);
+        FarmStructures.BuildWell(WellAt);
+        FarmStructures.BuildStorage(StorageAt);
+        FarmStructures.BuildTruck(TruckAt, goingMs: 3000, comingMs: 3000, totalMs: 12000);
+        BuildController(engine);
+        BuildCurves(hud);
+
+        var input = new SceneObject("Input").AddComponent<InputManager>();
+        input.canvas = hud.SceneObject.GetComponent<Farmstead.Platform.Interface.Canvas>();
+    }
+
+    /// <summary>The scene's own level, read from its file each time the scene is built, so every visit starts fresh.</summary>
+    public static Level LoadDefaultLevel() => LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, DefaultLevelFile));
+
+    private static void BuildCamera()
+    {
+        var eye = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        eye.Transform.Position = new Vector3(0f, 22f, -20.5f);
+        eye.Transform.LookAt(new Vector3(0f, 0f, 1.2f));
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.FarClipPlane = 300f;
+        camera.BackgroundColor = Color.FromHex("#9CD3F0");
+    }
+
+    private static void BuildLight()
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(52f, -32f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 1.05f;
+        light.AmbientColor = new Color(0.46f, 0.48f, 0.55f);
+    }
+
+    private static void BuildField(Engine engine)
+    {
+        var field = new SceneObject("Field");
+        new Sketch("Field").Plane("#8FC957", Vector3.Zero, new Vector3(FieldSize.X + 1f, 1f, FieldSize.Y + 1f)).Draw(field, shadows: false);
+        field.AddComponent<WalkableArea>().SetRectangle(FieldSize);
+        var collider = field.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(FieldSize.X + 1f, 0.2f, FieldSize.Y + 1f);
+        collider.Center = new Vector3(0f, -0.1f, 0f);
+        var ground = field.AddComponent<Ground>();
+        ground.grassTemplate = engine.Templates.Load(FarmTemplates.Grass);
+        ground.grassParent = new SceneObject("Grass").Transform;
+    }
+
+    private static void BuildController(Engine engine)
+    {
+        var root = new SceneObject("Level");
+        var buildings = new SceneObject("Buildings", root.Transform);
+        float z = 6.9f;
+        var dough = FarmStructures.BuildBuilding<DoughBakery>("Dough Bakery", new Vector3(-11f, 0f, z), FarmStructures.DoughBakeryLook(), Objective.DoughCount, 4f, true, (Objective.EggsCount, 2));
+        var bread = FarmStructures.BuildBuilding<BreadBakery>("Bread Bakery", new Vector3(-5.4f, 0f, z), FarmStructures.BreadBakeryLook(), Objective.BreadsCount, 5f, true, (Objective.DoughCount, 2));
+        var meat = FarmStructures.BuildBuilding<MeatLab>("Meat Lab", new Vector3(0.2f, 0f, z), FarmStructures.MeatLabLook(), Objective.MeatsCount, 4f, false);
+        var burger = FarmStructures.BuildBuilding<BurgerRestaurant>("Burger Restaurant", new Vector3(5.6f, 0f, z), FarmStructures.BurgerRestaurantLook(), Objective.BurgersCount, 5f, true, (Objective.MeatsCount, 1));
+        foreach (var building in new Building[] { dough, bread, meat, burger })
+        {
+            building.Transform.SetParent(buildings.Transform, true);
+        }
+
+        var manager = root.AddComponent<LevelManager>();
+        manager.currentLevel = LoadDefaultLevel();
+        manager.doughBakery = dough.SceneObject;
+        manager.breadBakery = bread.SceneObject;
+        manager.meatFactory = meat.SceneObject;
+        manager.burgerRestaurant = burger.SceneObject;
+        manager.enemyParent = Marker("Wolves", root.Transform, WolvesAt);
+        manager.chickensParent = Marker("Chickens", root.Transform, new Vector3(-5f, 0f, -1.5f));
+        manager.cowsParent = Marker("Cows", root.Transform, new Vector3(3.5f, 0f, 0.5f));
+        manager.sheepParent = Marker("Sheep", root.Transform, new Vector3(-1f, 0f, -4f));
+        manager.animalsInstantiationRange = 4f;
+    }
+
+    private static Transform Marker(string name, Transform parent, Vector3 at)
+    {
+        var marker = new SceneObject(name, parent);
+        marker.Transform.Position = at;
+        return marker.Transform;
+    }
+
+    // Products fly over the field into the barn's door; coins fly up to the coin counter on the HUD.
+    private static void BuildCurves(LevelUIManager hud)
+    {
+        var door = StorageAt + new Vector3(0f, 1.6f, -2.4f);
+        BezierCurve.Create(Product.CurveName, Vector3.Zero, new Vector3(2f, 7f, 1f), door + new Vector3(-1f, 5f, -2f), door);
+        var coins = BezierCurve.Create(CoinRewardFlight.CurveName, Vector3.Zero, new Vector3(0f, 9f, -4f), new Vector3(-6f, 14f, -10f), new Vector3(-10f, 16f, -14f));
+        var counter = hud.coinsCountText!.Transform.Parent!.Find("Coin Icon")!.SceneObject.GetComponent<Farmstead.Platform.Interface.InterfaceRect>();
+        var near = coins.points[2].SceneObject.AddComponent<ScreenAnchor>();
+        near.target = counter;
+        near.depth = 14f;
+        var end = coins.points[3].SceneObject.AddComponent<ScreenAnchor>();
+        end.target = counter;
+        end.depth = 8f;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Input;
+using Farmstead.Platform.Interface;
+using Farmstead.Platform.Services;
+using Farmstead.Platform.Storage;
+
+namespace Farmstead.Game.Tests.Scenes;
+
+/// <summary>
+/// The real "Game" scene, registered as the desktop registers it and opened without the menu (so it plays its
+/// own level 1), on a 1280 × 720 screen, with the scripted pointer and a profile past its first run.
+/// Disposing destroys every object, so the static instances read as absent in the next test.
+/// </summary>
+public sealed class GameSceneRun : IDisposable
+{
+    public const float Frame = 0.02f;
+
+    public GameSceneRun(int seed = 7)
+    {
+        Engine = new Engine(store: Store, seed: seed);
+        Engine.Log.AddSink(Log);
+        Engine.Services.Set<IHaptics>(new RecordingHaptics());
+        PlayerInfo.FirstRun = false;
+        PlayerInfo.MuteEnvironment = false;
+        PlayerInfo.MuteSoundtracks = false;
+        StorageFullNotifier.Counter = 0;
+        ButtonItemNoCoinNotifier.Counter = 0;
+        GameScenes.Register(Engine);
+        Engine.Scenes.Register("Menu", _ => new SceneObject("Menu"));
+        Pointer = new ScriptedPointer(Engine);
+        Engine.Scenes.Load(GameScene.Name);
+        Frames(1);
+    }
+
+    public Engine Engine { get; }
+
+    public MemoryKeyValueStore Store { get; } = new();
+
+    public MemoryLogSink Log { get; } = new();
+
+    public ScriptedPointer Pointer { get; }
+
+    public LevelManager Level => LevelManager.Instance!;
+
+    public LevelUIManager Hud => LevelUIManager.Instance!;
+
+    public Well Well => Well.Instance!;
+
+    public int Stored(Objective key) => Storage.Instance!.GetItem(key)?.Amount ?? 0;
+
+    public bool IsOverHud(Vector2 point) => Extensions.IsInsideUI(Hud.SceneObject.GetComponent<Canvas>()!, point);
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Engine.RunFrame(Frame);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> of game time have passed; true if it held.</summary>
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        int frames = (int)(seconds / Frame);
+        for (int i = 0; i < frames && !done(); i++)
+        {
+            Engine.RunFrame(Frame);
+        }
+
+        return done();
+    }
+
+    /// <summary>Presses on a world point for <paramref name="frames"/> frames, following it if it moves, then releases.</summary>
+    public void Press(Func<Vector3> at, int frames)
+    {
+        Pointer.MoveOver(at());
+        Pointer.Press();
+        for (int i = 0; i < frames; i++)
+        {
+            Pointer.MoveOver(at());
+            Engine.RunFrame(Frame);
+        }
+
+        Pointer.Release();
+        Engine.RunFrame(Frame);
+    }
+
+    public void Tap(Func<Vector3> at) => Press(at, 5);
+
+    /// <summary>A hold long enough to plant: past the 0.2 s threshold.</summary>
+    public void Hold(Vector3 at) => Press(() => at, 14);
+
+    public void Click(InterfaceRect rect) => Pointer.Click(rect);
+
+    public void Dispose()
+    {
+        Engine.MakeCurrent();
+        foreach (var scene in new[] { Engine.Scenes.ActiveScene, Engine.Scenes.Persistent })
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Engine.DestroyNow(root);
+            }
+        }
+    }
+}
