@@ -147,3 +147,46 @@ public class GameSceneTests
         Assert.Equal(230, run.Level.CurrentCoinsCount);
     }
 }
+
+public class GameSceneAllocationTests
+{
+    [Fact]
+    public void The_running_farm_allocates_nothing_per_frame()
+    {
+        using var run = new GameSceneRun();
+        run.Frames(150);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(150);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_wandering_chicken_a_driving_truck_and_a_held_press_allocate_nothing_per_frame()
+    {
+        using var run = new GameSceneRun();
+        run.Click(Assert.Single(run.Engine.FindAll<ButtonItem>()).mainButton!.Rect);
+        Storage.Instance!.AddToStorage(Objective.EggsCount, 1);
+        Storage.Instance.MoveToTruck(Objective.EggsCount, 1);
+        run.Hud.ViewTruck();
+        run.Frames(25);
+        run.Hud.Trade();
+
+        // A dry well: the held press finds the ground but plants nothing, which would make patches.
+        for (int i = 0; i < 5; i++)
+        {
+            run.Well.UseWater();
+        }
+
+        run.Pointer.MoveOver(new Vector3(1f, 0f, -3f));
+        run.Pointer.Press();
+        run.Frames(40);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Truck.Instance!.IsTradingActive);
+        Assert.Equal(AnimalState.Patrolling, run.Engine.FindFirst<Chicken>()!.animalState);
+        Assert.Equal(0, allocated);
+    }
+}

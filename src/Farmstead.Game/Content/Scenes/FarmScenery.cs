@@ -10,7 +10,7 @@ internal static class FarmScenery
     public static void Build(Vector2 field, float roadZ, float gateZ)
     {
         var root = new SceneObject("Scenery");
-        new Sketch("Meadow").Plane("#6FA84A", Vector3.Zero, new Vector3(220f, 1f, 220f)).DrawAs("Meadow", root.Transform, new Vector3(0f, -0.02f, 0f), shadows: false);
+        new Sketch("Meadow").Plane("#5F9C40", Vector3.Zero, new Vector3(220f, 1f, 220f)).DrawAs("Meadow", root.Transform, new Vector3(0f, -0.02f, 0f), shadows: false);
         new Sketch("Road")
             .Plane("#C8A26B", Vector3.Zero, new Vector3(60f, 1f, 3.2f))
             .DrawAs("Road", root.Transform, new Vector3((field.X / 2f) + 29.5f, -0.01f, roadZ), shadows: false);

@@ -23,9 +23,9 @@ public static class GameScene
     /// <summary>The walkable field: x from -14 to 14, z from -9 to 9.</summary>
     public static readonly Vector2 FieldSize = new(28f, 18f);
 
-    public static readonly Vector3 WellAt = new(-10.5f, 0f, -4.8f);
+    public static readonly Vector3 WellAt = new(-9.6f, 0f, -4.6f);
     public static readonly Vector3 StorageAt = new(10.5f, 0f, 6.4f);
-    public static readonly Vector3 TruckAt = new(18.5f, 0f, RoadZ);
+    public static readonly Vector3 TruckAt = new(16.8f, 0f, RoadZ);
     public static readonly Vector3 WolvesAt = new(-20f, 0f, GateZ);
 
     private const float RoadZ = -4.6f;
@@ -61,8 +61,8 @@ public static class GameScene
     private static void BuildCamera()
     {
         var eye = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        eye.Transform.Position = new Vector3(0f, 22f, -20.5f);
-        eye.Transform.LookAt(new Vector3(0f, 0f, 1.2f));
+        eye.Transform.Position = new Vector3(1.2f, 22f, -20.5f);
+        eye.Transform.LookAt(new Vector3(1.2f, 0f, 1.2f));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 45f;
         camera.FarClipPlane = 300f;
@@ -75,14 +75,14 @@ public static class GameScene
         sun.Transform.EulerAngles = new Vector3(52f, -32f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
         light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.05f;
-        light.AmbientColor = new Color(0.46f, 0.48f, 0.55f);
+        light.Intensity = 0.8f;
+        light.AmbientColor = new Color(0.4f, 0.42f, 0.48f);
     }
 
     private static void BuildField(Engine engine)
     {
         var field = new SceneObject("Field");
-        new Sketch("Field").Plane("#8FC957", Vector3.Zero, new Vector3(FieldSize.X + 1f, 1f, FieldSize.Y + 1f)).Draw(field, shadows: false);
+        new Sketch("Field").Plane("#7BB84A", Vector3.Zero, new Vector3(FieldSize.X + 1f, 1f, FieldSize.Y + 1f)).Draw(field, shadows: false);
         field.AddComponent<WalkableArea>().SetRectangle(FieldSize);
         var collider = field.AddComponent<BoxCollider>();
         collider.Size = new Vector3(FieldSize.X + 1f, 0.2f, FieldSize.Y + 1f);

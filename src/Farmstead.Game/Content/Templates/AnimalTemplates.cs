@@ -28,22 +28,23 @@ public static class AnimalTemplates
 
         templates.Register(Chicken, root =>
         {
-            var chicken = Build<Chicken>(root, chickenGait, ChickenLook(), radius: 0.4f, height: 1f, barHeight: 1.45f);
+            var chicken = Build<Chicken>(root, chickenGait, ChickenLook(), size: 1.5f, radius: 0.4f, height: 1f, barHeight: 1.45f);
             chicken.productTemplate = templates.Load(ProductTemplates.Egg);
         });
         templates.Register(Cow, root =>
         {
-            var cow = Build<Cow>(root, cowGait, CowLook(), radius: 0.55f, height: 1.7f, barHeight: 2.3f);
+            var cow = Build<Cow>(root, cowGait, CowLook(), size: 1.3f, radius: 0.55f, height: 1.7f, barHeight: 2.3f);
             cow.productTemplate = templates.Load(ProductTemplates.Milk);
         });
         templates.Register(Sheep, root =>
         {
-            var sheep = Build<Sheep>(root, sheepGait, SheepLook(), radius: 0.5f, height: 1.3f, barHeight: 1.8f);
+            var sheep = Build<Sheep>(root, sheepGait, SheepLook(), size: 1.4f, radius: 0.5f, height: 1.3f, barHeight: 1.8f);
             sheep.productTemplate = templates.Load(ProductTemplates.Milk);
         });
     }
 
-    private static T Build<T>(SceneObject root, PoseGraph gait, Sketch look, float radius, float height, float barHeight)
+    // The looks are sketched at about life size and drawn <paramref name="size"/> times larger, so they read from the camera.
+    private static T Build<T>(SceneObject root, PoseGraph gait, Sketch look, float size, float radius, float height, float barHeight)
         where T : Animal, new()
     {
         root.Layer = PhysicsLayers.IgnoreRaycast;
@@ -53,14 +54,14 @@ public static class AnimalTemplates
         agent.AngularSpeed = 360f;
         agent.StoppingDistance = 0.3f;
         var collider = root.AddComponent<CapsuleCollider>();
-        collider.Radius = radius;
-        collider.Height = height;
-        collider.Center = new Vector3(0f, height * 0.5f, 0f);
+        collider.Radius = radius * size;
+        collider.Height = height * size;
+        collider.Center = new Vector3(0f, height * size * 0.5f, 0f);
         root.AddComponent<PoseAnimator>().Controller = gait;
-        look.DrawAs(CreatureMotion.Body, root.Transform, Vector3.Zero);
+        look.DrawAs(CreatureMotion.Body, root.Transform, Vector3.Zero).Transform.LocalScale = new Vector3(size);
         var drop = new SceneObject("Product Point", root.Transform);
-        drop.Transform.LocalPosition = new Vector3(0f, 0f, -0.7f);
-        FarmTemplates.AddHealthBar(root.Transform, barHeight);
+        drop.Transform.LocalPosition = new Vector3(0f, 0f, -0.7f * size);
+        FarmTemplates.AddHealthBar(root.Transform, barHeight * size);
         var animal = root.AddComponent<T>();
         animal.stoppingDistance = 1.1f;
         animal.productInstantiationPoint = drop.Transform;

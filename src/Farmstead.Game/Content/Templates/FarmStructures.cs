@@ -27,12 +27,15 @@ internal static class FarmStructures
         obstacle.Radius = 1.3f;
 
         new Sketch("Well")
-            .Cylinder("#9E9A92", new Vector3(0f, 0.45f, 0f), new Vector3(2.3f, 0.9f, 2.3f))
-            .Cylinder("#B9B4AA", new Vector3(0f, 0.92f, 0f), new Vector3(2.45f, 0.08f, 2.45f))
+            .Cylinder("#8A8580", new Vector3(0f, 0.45f, 0f), new Vector3(2.3f, 0.9f, 2.3f))
+            .Cylinder("#6F6A64", new Vector3(0f, 0.3f, 0f), new Vector3(2.34f, 0.08f, 2.34f))
+            .Cylinder("#6F6A64", new Vector3(0f, 0.62f, 0f), new Vector3(2.34f, 0.08f, 2.34f))
+            .Cylinder("#A8A39A", new Vector3(0f, 0.92f, 0f), new Vector3(2.45f, 0.1f, 2.45f))
             .Box("#7A5230", new Vector3(-1.05f, 1.6f, 0f), new Vector3(0.18f, 2.2f, 0.18f))
             .Box("#7A5230", new Vector3(1.05f, 1.6f, 0f), new Vector3(0.18f, 2.2f, 0.18f))
             .Cylinder("#5B3A29", new Vector3(0f, 2.35f, 0f), new Vector3(0.12f, 2.1f, 0.12f), new Vector3(0f, 0f, 90f))
-            .Cone("#B5452C", new Vector3(0f, 3.05f, 0f), new Vector3(3f, 1.1f, 2.4f))
+            .Box("#6B4423", new Vector3(-0.75f, 3.05f, 0f), new Vector3(1.8f, 0.14f, 2.3f), new Vector3(0f, 0f, 32f))
+            .Box("#6B4423", new Vector3(0.75f, 3.05f, 0f), new Vector3(1.8f, 0.14f, 2.3f), new Vector3(0f, 0f, -32f))
             .Draw(obj);
         var water = new Sketch("Water").Cylinder("#3BA7F0+#0E3A5C", Vector3.Zero, new Vector3(1.9f, 0.04f, 1.9f))
             .DrawAs("Water", obj.Transform, new Vector3(0f, 0.8f, 0f), shadows: false);

@@ -31,7 +31,7 @@ public static class FarmTemplates
                 tufts.Cone(i % 2 == 0 ? "#7CC242" : "#93D94E", at, new Vector3(0.3f, 0.45f, 0.3f), new Vector3(8f * MathF.Cos(a), 0f, 8f * MathF.Sin(a)));
             }
 
-            tufts.Draw(root, shadows: false);
+            tufts.DrawAs("Tufts", root.Transform, Vector3.Zero, shadows: false).Transform.LocalScale = new Vector3(1.3f);
         });
 
         templates.Register(PriceNotifier, root =>
