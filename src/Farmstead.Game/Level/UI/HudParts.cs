@@ -5,28 +5,13 @@ using Farmstead.Platform.Rendering;
 
 namespace Farmstead.Game;
 
-/// <summary>Small builders for the HUD's rectangles, images, labels and buttons.</summary>
+/// <summary>The HUD's builders over the shared interface kit: pictures that keep their aspect, gauges, buttons that also click.</summary>
 internal static class HudParts
 {
-    /// <summary>A rectangle anchored and pivoted at one point of its parent.</summary>
-    public static InterfaceRect Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = InterfaceRect.Create(name, parent);
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    public static InterfaceRect Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        InterfaceKit.Rect(name, parent, anchor, position, size);
 
-    /// <summary>A rectangle filling its parent, less an inset on every side.</summary>
-    public static InterfaceRect Fill(string name, Transform parent, float inset = 0f)
-    {
-        var rect = InterfaceRect.Create(name, parent);
-        rect.SetAnchors(Vector2.Zero, Vector2.One);
-        rect.SizeDelta = new Vector2(-2f * inset);
-        return rect;
-    }
+    public static InterfaceRect Fill(string name, Transform parent, float inset = 0f) => InterfaceKit.Fill(name, parent, inset);
 
     public static Image Picture(InterfaceRect rect, Sprite? sprite, Color color, bool sliced = false)
     {

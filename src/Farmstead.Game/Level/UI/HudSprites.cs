@@ -7,21 +7,18 @@ namespace Farmstead.Game;
 /// <summary>The HUD's plain shapes, painted once and tinted by the images that show them.</summary>
 public static class HudSprites
 {
-    public static readonly Color Ink = Color.FromHex("#3B2A1A");
+    public static readonly Color Ink = InterfaceKit.Ink;
 
-    public static readonly Color Cream = Color.FromHex("#FFF6E0");
+    public static readonly Color Cream = InterfaceKit.Cream;
 
     public static readonly Color Wood = Color.FromHex("#8A5A32");
 
-    public static readonly Color Leaf = Color.FromHex("#6DB33F");
+    public static readonly Color Leaf = InterfaceKit.Leaf;
 
     public static readonly Color Sky = Color.FromHex("#4FA3E0");
 
     /// <summary>A white rounded square with nine-slice borders, for panels and buttons.</summary>
-    public static Sprite Panel { get; } = Rounded("HUD Panel", 64, 18);
-
-    /// <summary>A white disc.</summary>
-    public static Sprite Disc { get; } = MakeDisc("HUD Disc", 128);
+    public static Sprite Panel { get; } = InterfaceKit.RoundedSprite("HUD Panel", 64, 18);
 
     /// <summary>A white triangle pointing right; turned half round it points left.</summary>
     public static Sprite Arrow { get; } = MakeArrow("HUD Arrow", 64);
@@ -34,21 +31,6 @@ public static class HudSprites
 
     /// <summary>Two white bars.</summary>
     public static Sprite Pause { get; } = MakePause("HUD Pause", 64);
-
-    private static Sprite Rounded(string name, int size, int radius)
-    {
-        var sprite = new Sprite(name, size, size);
-        new SpritePainter(sprite).Clear(Color.Clear).FillRoundedRect(0f, 0f, size, size, radius, Color.White);
-        sprite.Border = new SpriteBorder(radius + 2, radius + 2, radius + 2, radius + 2);
-        return sprite;
-    }
-
-    private static Sprite MakeDisc(string name, int size)
-    {
-        var sprite = new Sprite(name, size, size);
-        new SpritePainter(sprite).Clear(Color.Clear).FillCircle(size / 2f, size / 2f, (size / 2f) - 1f, Color.White);
-        return sprite;
-    }
 
     private static Sprite MakeArrow(string name, int size)
     {
