@@ -58,6 +58,7 @@ internal static class GameHud
 
         // The end panels sit above the lists, the truck panel and loading panel above everything.
         hud.truckPanel?.Transform.SetAsLastSibling();
+        MessageBoxLayout.Build(root.Transform, HudSprites.Panel);
         hud.loadingScenePanel?.Transform.SetAsLastSibling();
         return hud;
     }

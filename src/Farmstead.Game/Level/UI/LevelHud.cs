@@ -40,6 +40,13 @@ public static class LevelHud
 
     public static readonly Vector2 TruckPanelSize = new(900f, 780f);
 
+    // A list starts under its panel's title and ends a margin above the panel's foot; rows are spaced by a share of their height.
+    private const float ListTop = 70f;
+
+    private const float ListBottom = 14f;
+
+    private const float RowSpacing = 0.12f;
+
     /// <summary>Seconds the truck panel takes to slide in or out.</summary>
     public const float TruckPanelSlideTime = 0.4f;
 
@@ -92,6 +99,7 @@ public static class LevelHud
         Title(panel, MissionsTitle);
         hud.missionsListPanel = panel;
         hud.missionListContainer = Column("Mission List", panel, HudTemplates.MissionItemSize.Y);
+        Fit(panel, hud.missionListContainer, HudTemplates.MissionItemSize.Y);
     }
 
     private static void AddButtons(LevelUIManager hud, Transform main)
@@ -106,6 +114,13 @@ public static class LevelHud
         row.ChildAlignment = LayoutAlignment.MiddleCenter;
         row.ReverseArrangement = true;
         hud.buttonsListContainer = list;
+        var fit = panel.SceneObject.AddComponent<ListPanelFit>();
+        fit.panel = panel;
+        fit.list = list;
+        fit.alongWidth = true;
+        fit.rowHeight = HudTemplates.ButtonItemSize.X;
+        fit.spacing = row.Spacing;
+        fit.minimumRows = 0;
     }
 
     private static void AddStorage(LevelUIManager hud, Transform main)
@@ -115,8 +130,12 @@ public static class LevelHud
         Title(panel, StorageTitle);
         hud.storagePanel = panel;
 
-        // The gauge stands at the panel's left edge and fills from the bottom.
-        var track = HudParts.Rect("Storage Gauge", panel.Transform, new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(34f, 420f));
+        // The gauge stands at the panel's left edge, as tall as the list, and fills from the bottom.
+        var track = InterfaceRect.Create("Storage Gauge", panel.Transform);
+        track.SetAnchors(Vector2.Zero, Vector2.UnitY);
+        track.Pivot = Vector2.Zero;
+        track.AnchoredPosition = new Vector2(14f, 14f);
+        track.SizeDelta = new Vector2(34f, -84f);
         HudParts.Picture(track, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.6f), sliced: true);
         hud.storageSpaceFillImage = HudParts.Gauge(HudParts.Fill("Fill", track.Transform, 5f), HudSprites.Sky, FillMethod.Vertical, 0f);
 
@@ -124,6 +143,7 @@ public static class LevelHud
         list.AnchoredPosition = new Vector2(22f, list.AnchoredPosition.Y);
         list.SizeDelta = new Vector2(list.SizeDelta.X - 44f, list.SizeDelta.Y);
         hud.storageContainer = list;
+        Fit(panel, list, HudTemplates.StorageItemSize.Y);
     }
 
     /// <summary>The truck line strip above the truck button, with the scene's one <see cref="TruckLine"/>.</summary>
@@ -224,12 +244,27 @@ public static class LevelHud
         title.Bold = true;
     }
 
-    /// <summary>A top-down list under a panel's title.</summary>
+    /// <summary>The panel grows with its list, from the top down.</summary>
+    private static void Fit(InterfaceRect panel, InterfaceRect list, float rowHeight)
+    {
+        var fit = panel.SceneObject.AddComponent<ListPanelFit>();
+        fit.panel = panel;
+        fit.list = list;
+        fit.frameHeight = ListTop + ListBottom;
+        fit.rowHeight = rowHeight;
+        fit.spacing = rowHeight * RowSpacing;
+    }
+
+    /// <summary>A top-down list under a panel's title, stretched to the panel's height.</summary>
     private static InterfaceRect Column(string name, InterfaceRect panel, float rowHeight)
     {
-        var list = HudParts.Rect(name, panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(panel.SizeDelta.X - 24f, panel.SizeDelta.Y - 84f));
+        var list = InterfaceRect.Create(name, panel.Transform);
+        list.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        list.Pivot = new Vector2(0.5f, 1f);
+        list.AnchoredPosition = new Vector2(0f, -ListTop);
+        list.SizeDelta = new Vector2(panel.SizeDelta.X - 24f, -(ListTop + ListBottom));
         var column = list.SceneObject.AddComponent<VerticalLayout>();
-        column.Spacing = rowHeight * 0.12f;
+        column.Spacing = rowHeight * RowSpacing;
         column.ChildAlignment = LayoutAlignment.UpperCenter;
         return list;
     }
