@@ -10,14 +10,14 @@ namespace Farmstead.Game.Tests.Scenes;
 
 /// <summary>
 /// The real "Game" scene, registered as the desktop registers it and opened without the menu (so it plays its
-/// own level 1), on a 1280 × 720 screen, with the scripted pointer and a profile past its first run.
+/// own level 1) or with a level carried in as the menu does, on a 1280 × 720 screen, with the scripted pointer and a profile past its first run.
 /// Disposing destroys every object, so the static instances read as absent in the next test.
 /// </summary>
 public sealed class GameSceneRun : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public GameSceneRun(int seed = 7)
+    public GameSceneRun(int seed = 7, Level? carried = null)
     {
         Engine = new Engine(store: Store, seed: seed);
         Engine.Log.AddSink(Log);
@@ -30,6 +30,11 @@ public sealed class GameSceneRun : IDisposable
         GameScenes.Register(Engine);
         Engine.Scenes.Register("Menu", _ => new SceneObject("Menu"));
         Pointer = new ScriptedPointer(Engine);
+        if (carried is not null)
+        {
+            LevelWrapper.Create(carried);
+        }
+
         Engine.Scenes.Load(GameScene.Name);
         Frames(1);
     }

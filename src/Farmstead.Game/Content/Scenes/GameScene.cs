@@ -47,7 +47,7 @@ public static class GameScene
         BuildField(engine);
         FarmStructures.BuildWell(WellAt);
         FarmStructures.BuildStorage(StorageAt);
-        FarmStructures.BuildTruck(TruckAt, goingMs: 3000, comingMs: 3000, totalMs: 12000);
+        FarmStructures.BuildTruck(TruckAt, goingMs: 2500, comingMs: 2500, totalMs: 8000);
         BuildController(engine);
         BuildCurves(hud);
 
