@@ -126,10 +126,10 @@ internal static class GameHud
             hud.winText = headline;
             for (int i = 0; i < 3; i++)
             {
-                Hud.Icon("Star " + (i + 1), card.Transform, GameSprites.Star, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 126f, i == 1 ? 44f : 24f), new Vector2(114f, 114f));
+                Hud.Icon("Star " + (i + 1), card.Transform, GameSprites.Star, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 126f, i == 1 ? 84f : 64f), new Vector2(114f, 114f));
             }
 
-            var clock = Hud.Panel("Clock", card.Transform, Hud.Wood.WithAlpha(0.9f), new Vector2(0.5f, 0.5f), new Vector2(0f, -86f), new Vector2(360f, 92f));
+            var clock = Hud.Panel("Clock", card.Transform, Hud.Wood.WithAlpha(0.9f), new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(360f, 92f));
             hud.timeOnWinText = Hud.Text<RtlLabel>("Time On Win", clock.Transform, "00:00", 58f, Color.White);
             hud.timeOnWinText.Bold = true;
         }

@@ -104,6 +104,10 @@ public static class GameScene
         foreach (var building in new Building[] { dough, bread, meat, burger })
         {
             building.Transform.SetParent(buildings.Transform, true);
+
+            // A packed-earth lot stays where a building is switched off for the level.
+            new Sketch("Lot").Plane("#A88A5E", Vector3.Zero, new Vector3(5f, 1f, 4.6f))
+                .DrawAs("Lot", root.Transform, building.Transform.Position + new Vector3(0f, 0.01f, 0f), shadows: false);
         }
 
         var manager = root.AddComponent<LevelManager>();
