@@ -146,6 +146,35 @@ public class GameSceneTests
         run.Frames(60);
         Assert.Equal(230, run.Level.CurrentCoinsCount);
     }
+
+    [Fact]
+    public void A_scheduled_wolf_walks_in_through_the_gate_and_ten_taps_kill_it_for_its_award()
+    {
+        var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, "level-02.json"));
+        level.settings.keyValueList.Find(kv => kv.key == SettingsKey.EnemyTime)!.value = 1000;
+        using var run = new GameSceneRun(carried: level);
+        Assert.True(run.RunUntil(() => run.Engine.FindFirst<Enemy>() is not null, 2f));
+        var wolf = run.Engine.FindFirst<Enemy>()!;
+        run.Frames(1);
+        Assert.True(wolf.IsEntering);
+        Assert.True(wolf.Transform.Position.X < -GameScene.FieldSize.X / 2f);
+
+        Assert.True(run.RunUntil(() => !wolf.IsEntering, 4f));
+        run.Frames(5);
+        var at = wolf.Transform.Position;
+        Assert.InRange(at.X, -GameScene.FieldSize.X / 2f, GameScene.FieldSize.X / 2f);
+        Assert.InRange(at.Z, -GameScene.FieldSize.Y / 2f, GameScene.FieldSize.Y / 2f);
+
+        int coins = run.Level.CurrentCoinsCount;
+        for (int i = 0; i < 10; i++)
+        {
+            run.Tap(() => wolf.Transform.Position + new Vector3(0f, 1f, 0f));
+        }
+
+        Assert.True(wolf.IsDead);
+        run.Frames(100);
+        Assert.Equal(coins + level.settings.GetValue(SettingsKey.EnemyKillAward), run.Level.CurrentCoinsCount);
+    }
 }
 
 public class GameSceneAllocationTests

@@ -100,14 +100,4 @@ internal static class Hud
         label.Wrap = false;
         return label;
     }
-
-    /// <summary>A panel-shaped button with a bold caption.</summary>
-    public static Button Button(string name, Transform parent, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var image = Panel(name, parent, color, anchor, position, size);
-        var button = image.SceneObject.AddComponent<Button>();
-        var label = Text<RtlLabel>("Caption", image.Transform, caption, 34f, Color.White);
-        label.Bold = true;
-        return button;
-    }
 }
