@@ -6,8 +6,8 @@ namespace Farmstead.Desktop.Hosting;
 /// <summary>The scenes the host can start in.</summary>
 internal static class SceneCatalog
 {
-    // The demo scene stands in as the first scene until the game's own scenes are registered here.
-    public const string DefaultScene = DemoScene.Name;
+    // The game opens on the level map, as a player expects; the demo stays available by name.
+    public const string DefaultScene = Game.MenuScene.Name;
 
     public static void RegisterAll(Engine engine)
     {

@@ -20,7 +20,7 @@ public sealed class DemoScreenshotTests : IDisposable
     {
         string shot = Path.Combine(directory, "demo.png");
         var result = HostProcess.Run(
-            ["--frames", "120", "--fixed-step", "0.016", "--seed", "1", "--screenshot", shot, "--data-dir", Path.Combine(directory, "data")],
+            ["--scene", "Demo", "--frames", "120", "--fixed-step", "0.016", "--seed", "1", "--screenshot", shot, "--data-dir", Path.Combine(directory, "data")],
             display: true,
             TimeSpan.FromSeconds(60));
 

@@ -13,7 +13,7 @@ public class PlayLevelTests
     [InlineData(125f, false)]
     public void Level_one_is_won_by_storing_eggs_and_selling_some_by_truck(float waitBeforeTrading, bool gold)
     {
-        // Level 1: 200 coins to start, missions 5 eggs and 300 coins, 180 s with a 120 s gold window.
+        // Level 1: 200 coins to start, missions 5 eggs and 250 coins, 180 s with a 120 s gold window.
         var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, "level-01.json"));
         Truck truck = null!;
         using var fx = LevelFixture.Carried(level, (f, _) =>

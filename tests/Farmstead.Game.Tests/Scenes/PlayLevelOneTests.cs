@@ -13,13 +13,12 @@ public class PlayLevelOneTests
 
     // A player who only taps and clicks: two chickens and a third from the first sales, grass kept on the field,
     // every egg collected, the well refilled when dry, and eggs sold by the truck until the coins and the five
-    // stored eggs are there together. Level 1 as shipped asks 300 coins, which two or three chickens cannot earn in
-    // its three minutes; this plays it carried in with 250, as the menu would carry it.
+    // stored eggs are there together.
     [Fact]
-    public void Level_1_with_a_reachable_coin_target_is_won_by_taps_and_clicks_alone()
+    public void Level_1_as_shipped_is_won_by_taps_and_clicks_alone()
     {
         var level = GameScene.LoadDefaultLevel();
-        level.missions.First(m => m.Key == Objective.CoinsCount).targetValue = 250;
+        Assert.Equal(250, level.missions.First(m => m.Key == Objective.CoinsCount).targetValue);
         using var run = new GameSceneRun(seed: 11, carried: level);
         var buy = Assert.Single(run.Engine.FindAll<ButtonItem>()).mainButton!.Rect;
         run.Click(buy);
