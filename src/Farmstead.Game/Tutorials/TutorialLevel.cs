@@ -1,0 +1,30 @@
+namespace Farmstead.Game;
+
+/// <summary>
+/// The level the tutorial plays: one chicken's worth of coins and a little more, no wolves but the one the script
+/// sends, a clock long enough never to end a lesson, and targets the lesson does not reach, so it is never won.
+/// </summary>
+public static class TutorialLevel
+{
+    public static Level Create()
+    {
+        var level = new Level
+        {
+            number = 0,
+            maxEnemyNumber = 0,
+            startingCoins = 200,
+            storageCapacity = 5000,
+            maximumTime = 20 * 60 * 1000,
+            goldTime = 20 * 60 * 1000,
+        };
+        level.missions.Add(new Mission(Objective.EggsCount, 10));
+        level.missions.Add(new Mission(Objective.CoinsCount, 1000));
+
+        // A wolf that four taps drive off, and eggs that wait for a player still reading.
+        Set(level, SettingsKey.EnemyMaxHealth, 4000);
+        Set(level, SettingsKey.ProductsLifeTime, 60000);
+        return level;
+    }
+
+    private static void Set(Level level, SettingsKey key, int value) => level.settings.keyValueList.Find(e => e.key == key)!.value = value;
+}
