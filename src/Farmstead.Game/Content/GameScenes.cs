@@ -19,5 +19,6 @@ public static class GameScenes
         AnimalTemplates.Register(templates);
         WolfTemplate.Register(templates);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        engine.Scenes.Register(TutorialScene.Name, TutorialScene.Build);
     }
 }

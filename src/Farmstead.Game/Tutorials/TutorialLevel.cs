@@ -15,7 +15,7 @@ public static class TutorialLevel
             startingCoins = 200,
             storageCapacity = 5000,
             maximumTime = 20 * 60 * 1000,
-            goldTime = 20 * 60 * 1000,
+            goldTime = 10 * 60 * 1000,
         };
         level.missions.Add(new Mission(Objective.EggsCount, 10));
         level.missions.Add(new Mission(Objective.CoinsCount, 1000));

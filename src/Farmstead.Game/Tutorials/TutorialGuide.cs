@@ -1,0 +1,303 @@
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Cameras;
+using Farmstead.Platform.Interface;
+
+namespace Farmstead.Game;
+
+/// <summary>What a stage of the tutorial points at.</summary>
+public enum GuideTarget
+{
+    None,
+    Missions,
+    Coins,
+    Storage,
+    ChickenButton,
+    TruckButton,
+    ToTruckButton,
+    TradeButton,
+    Plot,
+    Egg,
+    Wolf,
+    Well,
+}
+
+/// <summary>One stage as the player sees it: what the guide says, whether it waits for "Next", and what it points at.</summary>
+public sealed record TutorialStage(string Text, bool Talk, GuideTarget Target);
+
+/// <summary>
+/// The visible side of the stage script: the guide's speech bubble with its "Next" button, the dimming shade, the arrow
+/// that points at the stage's target, and the spotlight (the layer's own button) laid over a HUD button so a press on it
+/// is forwarded. It follows moving targets every frame on real time, so it keeps pointing while the farm is paused.
+/// </summary>
+public sealed class TutorialGuide : Component
+{
+    /// <summary>Where the stage "Plant" asks for grass: open field in front of the well.</summary>
+    public static readonly Vector3 PlotPoint = new(-4f, 0f, -3f);
+
+    private const float SearchInterval = 0.25f;
+    private const float SpotPadding = 18f;
+    private const float HandSize = 120f;
+    private const float ShadeAlpha = 0.35f;
+
+    public TutorialsInputManager? tutorial;
+
+    public Image? shade;
+
+    public InterfaceRect? bubble;
+
+    public RtlLabel? text;
+
+    public Button? next;
+
+    /// <summary>The spotlight's rectangle; its button is the controller's <see cref="TutorialsInputManager.buttonTutorial"/>.</summary>
+    public InterfaceRect? spotlight;
+
+    public InterfaceRect? spotlightFrame;
+
+    public InterfaceRect? hand;
+
+    public IReadOnlyList<TutorialStage> stages = Array.Empty<TutorialStage>();
+
+    private GuideTarget target;
+    private InterfaceRect? hudTarget;
+    private Component? worldTarget;
+    private float nextSearch;
+
+    public GuideTarget CurrentTarget => target;
+
+    /// <summary>Says the stage's words and starts pointing at its target; a number past the table shows nothing new.</summary>
+    public void ShowStage(int number)
+    {
+        if (number < 0 || number >= stages.Count)
+        {
+            return;
+        }
+
+        var stage = stages[number];
+        bubble!.SceneObject.SetActive(true);
+        text!.Text = stage.Text;
+        next!.SceneObject.SetActive(stage.Talk);
+        shade!.SceneObject.SetActive(true);
+        shade.Color = shade.Color.WithAlpha(stage.Talk ? ShadeAlpha : 0f);
+        target = stage.Target;
+        hudTarget = null;
+        worldTarget = null;
+        nextSearch = 0f;
+        spotlight!.SceneObject.SetActive(false);
+        hand!.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Takes the whole guide off the screen, shade included, so a dialogue on the HUD below gets the presses.</summary>
+    public void HideAll()
+    {
+        target = GuideTarget.None;
+        shade!.SceneObject.SetActive(false);
+        bubble!.SceneObject.SetActive(false);
+        spotlight!.SceneObject.SetActive(false);
+        hand!.SceneObject.SetActive(false);
+        tutorial?.finishTutorial?.SceneObject.SetActive(false);
+    }
+
+    protected override void OnLateStep()
+    {
+        if (target == GuideTarget.None)
+        {
+            return;
+        }
+
+        if (!TryFindTarget(out var area))
+        {
+            spotlight!.SceneObject.SetActive(false);
+            hand!.SceneObject.SetActive(false);
+            return;
+        }
+
+        float scale = SceneObject.GetComponent<Canvas>()!.ScaleFactor;
+        float now = Clock.RealTimeSinceStart;
+        bool button = IsButton(target);
+        spotlight!.SceneObject.SetActive(button);
+        if (button)
+        {
+            Place(spotlight, area.Center / scale, (new Vector2(area.Width, area.Height) / scale) + new Vector2(2f * SpotPadding));
+            float pulse = 1f + (0.05f * MathF.Sin(now * 6f));
+            spotlightFrame!.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
+        }
+
+        // The arrow stands off the side the target is best seen from and bobs toward it.
+        var (direction, angle) = Side(target);
+        var half = new Vector2(area.Width, area.Height) / (2f * scale);
+        var edge = (area.Center / scale) - (direction * ((MathF.Abs(direction.X) * half.X) + (MathF.Abs(direction.Y) * half.Y)));
+        float bob = 10f + (12f * (0.5f + (0.5f * MathF.Sin(now * 7f))));
+        var at = edge - (direction * ((HandSize / 2f) + bob + (button ? SpotPadding : 0f)));
+        hand!.SceneObject.SetActive(true);
+        Place(hand, at, new Vector2(HandSize, HandSize));
+        hand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+    }
+
+    private static bool IsButton(GuideTarget t) => t is GuideTarget.ChickenButton or GuideTarget.TruckButton or GuideTarget.ToTruckButton or GuideTarget.TradeButton;
+
+    // The direction the arrow points in (screen, y up) and its turn from pointing right.
+    private static (Vector2 Direction, float Angle) Side(GuideTarget t) => t switch
+    {
+        GuideTarget.Missions => (Vector2.UnitX, 0f),
+        GuideTarget.Coins or GuideTarget.Storage => (-Vector2.UnitX, MathF.PI),
+        GuideTarget.TruckButton or GuideTarget.ToTruckButton or GuideTarget.TradeButton or GuideTarget.ChickenButton => (-Vector2.UnitY, -MathF.PI / 2f),
+        _ => (-Vector2.UnitY, -MathF.PI / 2f),
+    };
+
+    private static void Place(InterfaceRect rect, Vector2 centre, Vector2 size)
+    {
+        rect.AnchoredPosition = centre;
+        rect.SizeDelta = size;
+    }
+
+    /// <summary>The target's screen area this frame; moving targets are looked up again a few times a second until found.</summary>
+    private bool TryFindTarget(out RectF area)
+    {
+        area = default;
+        float now = Clock.RealTimeSinceStart;
+        switch (target)
+        {
+            case GuideTarget.Plot:
+            case GuideTarget.Well:
+            case GuideTarget.Egg:
+            case GuideTarget.Wolf:
+                if ((!worldTarget.IsAlive() || (target == GuideTarget.Egg && worldTarget is not Product)) && now >= nextSearch)
+                {
+                    nextSearch = now + SearchInterval;
+                    worldTarget = FindWorldTarget();
+                }
+
+                return WorldArea(out area);
+
+            default:
+                if (!hudTarget.IsAlive() && now >= nextSearch)
+                {
+                    nextSearch = now + SearchInterval;
+                    hudTarget = FindHudTarget();
+                }
+
+                if (!hudTarget.IsAlive() || !hudTarget!.SceneObject.ActiveInHierarchy)
+                {
+                    return false;
+                }
+
+                area = hudTarget.GetScreenRect();
+                return true;
+        }
+    }
+
+    private bool WorldArea(out RectF area)
+    {
+        area = default;
+        Vector3 point;
+        float height;
+        switch (target)
+        {
+            case GuideTarget.Plot:
+                (point, height) = (PlotPoint, 0.2f);
+                break;
+            case GuideTarget.Well when Well.Instance.IsAlive():
+                (point, height) = (Well.Instance!.Transform.Position, 3.4f);
+                break;
+            case GuideTarget.Egg or GuideTarget.Wolf when worldTarget.IsAlive():
+                (point, height) = (worldTarget!.Transform.Position, worldTarget is Product ? 0.7f : 2.2f);
+                break;
+            default:
+                return false;
+        }
+
+        var camera = Camera.Main(Engine);
+        if (camera is null)
+        {
+            return false;
+        }
+
+        var screen = camera.WorldToScreenPoint(point + new Vector3(0f, height, 0f));
+        if (screen.Z <= 0f)
+        {
+            return false;
+        }
+
+        area = new RectF(screen.X - 20f, screen.Y - 20f, 40f, 40f);
+        return true;
+    }
+
+    // A dying wolf is still pointed at until it is removed; an egg is looked for until there is one, and its hen shown meanwhile.
+    private Component? FindWorldTarget() => target switch
+    {
+        GuideTarget.Egg => (Component?)FindInScene<Product>() ?? FindInScene<Chicken>(),
+        GuideTarget.Wolf => FindInScene<Enemy>(),
+        _ => null,
+    };
+
+    private T? FindInScene<T>()
+        where T : class
+    {
+        var roots = Engine.Scenes.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = roots[i].GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private InterfaceRect? FindHudTarget()
+    {
+        var hud = LevelUIManager.Instance;
+        if (!hud.IsAlive())
+        {
+            return null;
+        }
+
+        switch (target)
+        {
+            case GuideTarget.Missions:
+                return hud!.missionsListPanel;
+            case GuideTarget.Coins:
+                return hud!.coinsPanel;
+            case GuideTarget.Storage:
+                return hud!.storagePanel;
+            case GuideTarget.ChickenButton:
+                var buttons = hud!.buttonsListContainer!.Transform.Children;
+                for (int i = 0; i < buttons.Count; i++)
+                {
+                    if (buttons[i].SceneObject.GetComponent<ButtonItem>() is ButtonItem item && item.Key == ButtonItem.FunctionKey.AddChickn)
+                    {
+                        return item.mainButton!.Rect;
+                    }
+                }
+
+                return null;
+            case GuideTarget.TruckButton:
+                return ChildRect(hud!.Transform, "Truck Button");
+            case GuideTarget.TradeButton:
+                return ChildRect(hud!.truckPanel!.Transform, "Trade");
+            case GuideTarget.ToTruckButton:
+                var rows = hud!.truckContainer!.Transform.Children;
+                return rows.Count == 0 ? null : ChildRect(rows[0], "To Truck");
+            default:
+                return null;
+        }
+    }
+
+    private static InterfaceRect? ChildRect(Transform parent, string name)
+    {
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.Name == name)
+            {
+                return children[i].SceneObject.GetComponent<InterfaceRect>();
+            }
+        }
+
+        return null;
+    }
+}

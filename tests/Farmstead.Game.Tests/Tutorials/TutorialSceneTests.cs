@@ -1,0 +1,248 @@
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Diagnostics;
+using Farmstead.Platform.Input;
+using Farmstead.Platform.Interface;
+using Farmstead.Platform.Services;
+using Farmstead.Platform.Storage;
+
+namespace Farmstead.Game.Tests.Tutorials;
+
+/// <summary>The real "Tutorial" scene as the desktop registers it, on a 1280 × 720 screen with the scripted pointer; "Menu" is empty.</summary>
+public sealed class TutorialSceneRun : IDisposable
+{
+    public const float Frame = 0.02f;
+
+    public TutorialSceneRun()
+    {
+        Engine = new Engine(store: Store, seed: 7);
+        Engine.Log.AddSink(Log);
+        Engine.Services.Set<IHaptics>(new RecordingHaptics());
+        PlayerInfo.FirstRun = false;
+        PlayerInfo.MuteEnvironment = false;
+        PlayerInfo.MuteSoundtracks = false;
+        StorageFullNotifier.Counter = 0;
+        ButtonItemNoCoinNotifier.Counter = 0;
+        GameScenes.Register(Engine);
+        Engine.Scenes.Register("Menu", _ => new SceneObject("Menu"));
+        Pointer = new ScriptedPointer(Engine);
+        Engine.Scenes.Load(TutorialScene.Name);
+        Frames(1);
+    }
+
+    public Engine Engine { get; }
+
+    public MemoryKeyValueStore Store { get; } = new();
+
+    public MemoryLogSink Log { get; } = new();
+
+    public ScriptedPointer Pointer { get; }
+
+    public TutorialsInputManager Tutorial => (TutorialsInputManager)InputManager.Instance!;
+
+    public TutorialGuide Guide => Tutorial.SceneObject.GetComponent<TutorialGuide>()!;
+
+    public int Stage => Tutorial.stageNumber;
+
+    public LevelManager Level => LevelManager.Instance!;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Engine.RunFrame(Frame);
+        }
+    }
+
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / Frame) && !done(); i++)
+        {
+            Engine.RunFrame(Frame);
+        }
+
+        return done();
+    }
+
+    /// <summary>Waits for the stage's opening, then presses its "Next" button.</summary>
+    public void Next()
+    {
+        Assert.True(RunUntil(() => Guide.next!.SceneObject.ActiveInHierarchy && Guide.text!.Text == TutorialScript.Steps[Stage].Stage.Text, 3f));
+        Pointer.Click(Guide.next!.Rect);
+    }
+
+    /// <summary>Waits for the spotlight to stand over its HUD button, then presses it.</summary>
+    public void ClickSpotlight()
+    {
+        Assert.True(RunUntil(() => Guide.spotlight!.SceneObject.ActiveInHierarchy, 3f));
+        Frames(30);
+        Pointer.Click(Guide.spotlight!);
+    }
+
+    public void Press(Func<Vector3> at, int frames)
+    {
+        Pointer.MoveOver(at());
+        Pointer.Press();
+        for (int i = 0; i < frames; i++)
+        {
+            Pointer.MoveOver(at());
+            Engine.RunFrame(Frame);
+        }
+
+        Pointer.Release();
+        Engine.RunFrame(Frame);
+    }
+
+    public void Dispose()
+    {
+        Engine.MakeCurrent();
+        Engine.Clock.TimeScale = 1f;
+        foreach (var scene in new[] { Engine.Scenes.ActiveScene, Engine.Scenes.Persistent })
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Engine.DestroyNow(root);
+            }
+        }
+    }
+}
+
+public class TutorialSceneTests
+{
+    [Fact]
+    public void The_tutorial_opens_on_its_own_level_with_its_controller_as_the_only_input_and_greets_the_player_with_the_farm_paused()
+    {
+        using var run = new TutorialSceneRun();
+        run.Frames(40);
+
+        Assert.DoesNotContain(run.Log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.IsType<TutorialsInputManager>(InputManager.Instance);
+        Assert.Single(run.Engine.FindAll<InputManager>(true));
+        Assert.True(MassageBoxManager.Instance.IsAlive());
+        Assert.Equal(0, run.Level.currentLevel.number);
+        Assert.Equal(200, run.Level.CurrentCoinsCount);
+        Assert.Equal(ButtonItem.FunctionKey.AddChickn, Assert.Single(run.Engine.FindAll<ButtonItem>()).Key);
+        Assert.Equal(TutorialScript.StateName(0), run.Tutorial.animator!.CurrentStateName);
+        Assert.Equal(TutorialScript.Steps[0].Stage.Text, run.Guide.text!.Text);
+        Assert.Equal(0f, run.Engine.Clock.TimeScale);
+        Assert.True(run.Tutorial.animator.UseUnscaledTime);
+    }
+
+    [Fact]
+    public void The_whole_tutorial_played_by_taps_and_clicks_ends_on_the_menu()
+    {
+        using var run = new TutorialSceneRun();
+        run.Next();
+        run.Next();
+        run.Next();
+        Assert.Equal(3, run.Stage);
+
+        // The chicken is bought through the spotlight, on a paused farm.
+        run.ClickSpotlight();
+        Assert.Equal(1, run.Level.chickensCount);
+        Assert.Equal(100, run.Level.CurrentCoinsCount);
+        Assert.Equal(4, run.Stage);
+
+        // Grass where the arrow points; then the hen's egg.
+        Assert.True(run.RunUntil(() => run.Engine.Clock.TimeScale == 1f, 2f));
+        run.Press(() => TutorialGuide.PlotPoint, 14);
+        Assert.Equal(5, run.Stage);
+        Assert.True(run.RunUntil(() => run.Engine.FindFirst<Product>() is not null, 40f));
+        var egg = run.Engine.FindFirst<Product>()!;
+        run.Press(() => egg.Transform.Position + new Vector3(0f, 0.3f, 0f), 5);
+        Assert.Equal(6, run.Stage);
+        run.Next();
+
+        // The truck: open its panel, load the egg, send it.
+        run.ClickSpotlight();
+        Assert.Equal(8, run.Stage);
+        run.ClickSpotlight();
+        Assert.Equal(9, run.Stage);
+        Assert.Equal(1, Truck.Instance!.GetItem(Objective.EggsCount)!.Amount);
+        run.ClickSpotlight();
+        Assert.Equal(10, run.Stage);
+        Assert.True(Truck.Instance.IsTradingActive);
+        run.Next();
+
+        // The wolf: four strikes once it has walked in; the stage moves on when it is gone.
+        Assert.True(run.RunUntil(() => run.Engine.FindFirst<Enemy>() is Enemy w && w.IsEntering, 2f));
+        var wolf = run.Engine.FindFirst<Enemy>()!;
+        Assert.True(run.RunUntil(() => !wolf.IsEntering, 5f));
+        for (int i = 0; i < 4; i++)
+        {
+            run.Press(() => wolf.Transform.Position + new Vector3(0f, 1.05f, 0f), 5);
+        }
+
+        Assert.True(wolf.IsDead);
+        Assert.True(run.RunUntil(() => run.Stage == 12, 4f));
+        run.Next();
+
+        run.Press(() => Well.Instance!.Transform.Position + new Vector3(0f, 1.5f, 0f), 5);
+        Assert.Equal(14, run.Stage);
+        run.Next();
+
+        Assert.True(run.RunUntil(() => run.Tutorial.animator!.IsInState(TutorialScript.FinishedState), 2f));
+        Assert.Contains(run.Log.Lines, l => l.Message == "Finished");
+        Assert.True(run.RunUntil(() => run.Engine.Scenes.ActiveScene.Name == "Menu", 5f));
+        Assert.Equal(1f, run.Engine.Clock.TimeScale);
+        Assert.DoesNotContain(run.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_skip_button_finishes_at_any_stage()
+    {
+        using var run = new TutorialSceneRun();
+        run.Next();
+        run.Frames(40);
+        run.Pointer.Click(run.Tutorial.finishTutorial!.Rect);
+
+        Assert.False(run.Tutorial.finishTutorial.SceneObject.ActiveSelf);
+        Assert.True(run.RunUntil(() => run.Engine.Scenes.ActiveScene.Name == "Menu", 5f));
+    }
+
+    [Fact]
+    public void Broke_at_a_stage_that_needs_coins_the_guide_steps_aside_for_the_loss_box_whose_retry_starts_the_tutorial_again()
+    {
+        using var run = new TutorialSceneRun();
+        run.Next();
+        run.Next();
+        run.Next();
+        Assert.True(run.RunUntil(() => run.Tutorial.checkPlayerMoney, 2f));
+
+        run.Level.CurrentCoinsCount = 0;
+        Assert.True(run.RunUntil(() => MassageBoxManager.Instance!.BoxAnimator!.SceneObject.ActiveSelf, 2f));
+        Assert.Equal(-1, run.Stage);
+        Assert.False(run.Guide.shade!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, run.Engine.Clock.TimeScale);
+
+        // The box takes the click itself: nothing of the tutorial's layer lies over it any more.
+        var first = run.Tutorial;
+        run.Frames(30);
+        run.Pointer.Click(MassageBoxManager.Instance!.acceptButton!.Rect);
+        Assert.Equal(1f, run.Engine.Clock.TimeScale);
+        Assert.Equal(-1, first.stageNumber);
+        Assert.True(run.RunUntil(() => InputManager.Instance.IsAlive() && InputManager.Instance != first, 5f));
+        Assert.Equal(TutorialScene.Name, run.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0, run.Stage);
+    }
+
+    [Fact]
+    public void The_guide_allocates_nothing_per_frame_while_it_points_at_a_moving_target()
+    {
+        using var run = new TutorialSceneRun();
+        run.Next();
+        run.Next();
+        run.Next();
+        run.ClickSpotlight();
+        Assert.True(run.RunUntil(() => run.Engine.Clock.TimeScale == 1f, 2f));
+        run.Press(() => TutorialGuide.PlotPoint, 14);
+        Assert.Equal(GuideTarget.Egg, run.Guide.CurrentTarget);
+        run.Frames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(run.Guide.hand!.SceneObject.ActiveSelf);
+        Assert.Equal(0, allocated);
+    }
+}
