@@ -227,9 +227,14 @@ public class TutorialSceneTests
     }
 
     [Fact]
-    public void The_guide_allocates_nothing_per_frame_while_it_points_at_a_moving_target()
+    public void The_guide_allocates_nothing_per_frame_while_it_talks_over_a_paused_farm_or_points_at_a_moving_target()
     {
         using var run = new TutorialSceneRun();
+        run.Frames(60);
+        long talking = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - talking);
+
         run.Next();
         run.Next();
         run.Next();
