@@ -20,9 +20,9 @@ public static class TutorialLevel
         level.missions.Add(new Mission(Objective.EggsCount, 10));
         level.missions.Add(new Mission(Objective.CoinsCount, 1000));
 
-        // A wolf that four taps drive off, and eggs that wait for a player still reading.
+        // A wolf that four taps kill, and eggs that wait minutes for a player still reading: with the taps gated to eggs, an egg that faded would leave the hen needing grass the stage cannot plant.
         Set(level, SettingsKey.EnemyMaxHealth, 4000);
-        Set(level, SettingsKey.ProductsLifeTime, 60000);
+        Set(level, SettingsKey.ProductsLifeTime, 300000);
         return level;
     }
 
