@@ -31,9 +31,9 @@ public class LevelMarkerTests
     }
 
     [Theory]
-    [InlineData(0, new[] { 1 }, 1)]
-    [InlineData(3, new[] { 1, 2, 3, 4 }, 4)]
-    [InlineData(5, new[] { 1, 2, 3, 4, 5 }, 6)]
+    [InlineData(0, new[] { 0, 1 }, 1)]
+    [InlineData(3, new[] { 0, 1, 2, 3, 4 }, 4)]
+    [InlineData(5, new[] { 0, 1, 2, 3, 4, 5 }, 6)]
     public void Markers_open_up_to_the_level_after_the_last_completed_and_that_one_plays_Go(int last, int[] open, int next)
     {
         using var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: last));
@@ -49,7 +49,7 @@ public class LevelMarkerTests
     }
 
     [Fact]
-    public void The_camera_starts_at_the_last_completed_level_and_stays_put_when_no_marker_has_that_number()
+    public void The_camera_starts_at_the_last_completed_level_and_a_new_player_at_the_lesson()
     {
         using (var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: 3)))
         {
@@ -57,13 +57,11 @@ public class LevelMarkerTests
             Assert.Equal(fx.Marker(3).Transform.Position.X, fx.Rig.Transform.Position.X, 3);
         }
 
-        // A new player has completed level 0, which has no marker here: the rig keeps the scene's place, clamped inside the map.
+        // A new player has completed level 0, the lesson at the head of the path: the rig starts there, clamped inside the map.
         using (var fx = MenuFixture.Open(profile: MenuFixture.Profile(lastCompleted: 0)))
         {
-            Assert.Null(fx.Manager.LatestCompletedLevel);
+            Assert.IsType<TutorialsLevelMarker>(fx.Manager.LatestCompletedLevel);
             Assert.Equal(fx.Rig.start!.Position.X + fx.Rig.camHalfProj + 0.001f, fx.Rig.Transform.Position.X, 3);
-            fx.Screen.GoToLastCompletedLevel();
-            Assert.False(fx.Rig.isMoving);
         }
     }
 

@@ -61,10 +61,17 @@ public static class MenuMap
             BuildMarker(markers.Transform, level, sprites);
         }
 
+        // The lesson stands where a new player starts, at the head of the path.
+        BuildMarker<TutorialsLevelMarker>(markers.Transform, TutorialLevel.Create(), sprites);
+
         return BuildCamera(startMark.Transform, endMark.Transform);
     }
 
-    public static LevelMarker BuildMarker(Transform parent, Level level, MenuSprites sprites)
+    public static LevelMarker BuildMarker(Transform parent, Level level, MenuSprites sprites) =>
+        BuildMarker<LevelMarker>(parent, level, sprites);
+
+    public static T BuildMarker<T>(Transform parent, Level level, MenuSprites sprites)
+        where T : LevelMarker, new()
     {
         var root = new SceneObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level Marker {0:D2}", level.number), parent);
         root.Transform.Position = MarkerPosition(level.number);
@@ -85,7 +92,7 @@ public static class MenuMap
         var renderer = body.AddComponent<ModelRenderer>();
         renderer.Model = model;
 
-        var marker = root.AddComponent<LevelMarker>();
+        var marker = root.AddComponent<T>();
         marker.currentLevel = level;
         marker.reachedColor = ReachedColor;
         marker.goldColor = LevelUIManager.GoldColor;
