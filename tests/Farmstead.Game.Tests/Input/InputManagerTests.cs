@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farmstead.Game.Tests.Support;
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
 using Farmstead.Platform.Physics;
@@ -293,9 +294,6 @@ public class InputManagerTests
             }
         }
 
-        Presses();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Presses();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(Presses));
     }
 }

@@ -26,20 +26,20 @@ public static class MessageBoxLayout
         var fade = backgroundRect.SceneObject.AddComponent<InterfaceGroup>();
         var background = Animate(backgroundRect.SceneObject, "FadeIn", FadeInLength, (_, t) => fade.Alpha = t);
 
-        var boxRect = InterfaceKit.Rect("Message Box", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 300f));
+        var boxRect = InterfaceKit.Rect("Message Box", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 300f));
         boxRect.Pivot = new Vector2(0.5f, 0.5f);
         InterfaceKit.Panel(boxRect, panel, InterfaceKit.Cream).RaycastTarget = true;
         var boxTransform = boxRect.Transform;
         var box = Animate(boxRect.SceneObject, "BounceIn", BounceInLength, (_, t) =>
             boxTransform.LocalScale = new Vector3(0.6f + (0.4f * Easing.Evaluate(Ease.OutBack, t))));
 
-        var contentRect = InterfaceKit.Rect("Content", boxRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(560f, 150f));
+        var contentRect = InterfaceKit.Rect("Content", boxRect.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(640f, 150f));
         var content = InterfaceKit.Text<RtlLabel>(contentRect, string.Empty, 34f, InterfaceKit.Ink);
         content.Wrap = true;
 
-        var acceptRect = InterfaceKit.Rect("Accept", boxRect.Transform, new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(240f, 80f));
+        var acceptRect = InterfaceKit.Rect("Accept", boxRect.Transform, new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(290f, 80f));
         var accept = InterfaceKit.Button(acceptRect, panel, InterfaceKit.Leaf, string.Empty, 34f, out var acceptCaption);
-        var rejectRect = InterfaceKit.Rect("Reject", boxRect.Transform, new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(240f, 80f));
+        var rejectRect = InterfaceKit.Rect("Reject", boxRect.Transform, new Vector2(0f, 0f), new Vector2(40f, 30f), new Vector2(290f, 80f));
         var reject = InterfaceKit.Button(rejectRect, panel, InterfaceKit.Clay, string.Empty, 34f, out var rejectCaption);
 
         backgroundRect.SceneObject.SetActive(false);
