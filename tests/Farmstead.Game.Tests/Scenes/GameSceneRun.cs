@@ -17,8 +17,9 @@ public sealed class GameSceneRun : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public GameSceneRun(int seed = 7, Level? carried = null)
+    public GameSceneRun(int seed = 7, Level? carried = null, float frame = Frame)
     {
+        FrameLength = frame;
         Engine = new Engine(store: Store, seed: seed);
         Engine.Log.AddSink(Log);
         Engine.Services.Set<IHaptics>(new RecordingHaptics());
@@ -41,6 +42,9 @@ public sealed class GameSceneRun : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>Seconds of one frame of this run; <see cref="Frame"/> unless a long level asks for coarser frames.</summary>
+    public float FrameLength { get; }
+
     public MemoryKeyValueStore Store { get; } = new();
 
     public MemoryLogSink Log { get; } = new();
@@ -61,17 +65,17 @@ public sealed class GameSceneRun : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Engine.RunFrame(Frame);
+            Engine.RunFrame(FrameLength);
         }
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> of game time have passed; true if it held.</summary>
     public bool RunUntil(Func<bool> done, float seconds)
     {
-        int frames = (int)(seconds / Frame);
+        int frames = (int)(seconds / FrameLength);
         for (int i = 0; i < frames && !done(); i++)
         {
-            Engine.RunFrame(Frame);
+            Engine.RunFrame(FrameLength);
         }
 
         return done();
@@ -85,11 +89,11 @@ public sealed class GameSceneRun : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Pointer.MoveOver(at());
-            Engine.RunFrame(Frame);
+            Engine.RunFrame(FrameLength);
         }
 
         Pointer.Release();
-        Engine.RunFrame(Frame);
+        Engine.RunFrame(FrameLength);
     }
 
     public void Tap(Func<Vector3> at) => Press(at, 5);
