@@ -109,6 +109,14 @@ internal sealed class FarmBot
     private readonly HashSet<Product> tapped = new();
     private readonly HashSet<Product> seen = new();
     private readonly List<Vector3> plots = new();
+    private readonly List<ButtonItem> buttons;
+
+    // What the farm shows at the moment of a decision, looked at once per decision.
+    private List<Enemy> wolves = new();
+    private List<Product> products = new();
+    private List<Animal> animals = new();
+    private List<Grass> grass = new();
+    private List<Building> buildings = new();
 
     public FarmBot(GameSceneRun run, params Purchase[] purchases)
     {
@@ -117,6 +125,7 @@ internal sealed class FarmBot
         truck = Truck.Instance!;
         camera = Camera.Main(run.Engine)!;
         physics = run.Engine.GetSystem<PhysicsWorld>();
+        buttons = run.Engine.FindAll<ButtonItem>();
         Purchases = purchases;
 
         // Planting spots right of the wolves' gate and in the open middle of the field, so the flock eats away
@@ -175,12 +184,19 @@ internal sealed class FarmBot
     }
 
     /// <summary>One decision, most urgent first; false when there is nothing to do now.</summary>
-    private bool Act() =>
-        StrikeWolf() || Collect() || PlantForTheHungry() || Craft() || Buy() || Sell() || Plant() || Refill();
+    private bool Act()
+    {
+        wolves = run.Engine.FindAll<Enemy>();
+        products = run.Engine.FindAll<Product>();
+        animals = run.Engine.FindAll<Animal>();
+        grass = run.Engine.FindAll<Grass>();
+        buildings = run.Engine.FindAll<Building>();
+        return StrikeWolf() || Collect() || PlantForTheHungry() || Craft() || Buy() || Sell() || Plant() || Refill();
+    }
 
     private bool StrikeWolf()
     {
-        foreach (var wolf in run.Engine.FindAll<Enemy>())
+        foreach (var wolf in wolves)
         {
             if (!wolf.IsDead && !wolf.IsEntering && Aim(wolf.SceneObject, wolf.Transform.Position, WolfSpots) is Vector3 lift)
             {
@@ -196,7 +212,7 @@ internal sealed class FarmBot
     private bool Collect()
     {
         var storage = Storage.Instance!;
-        foreach (var product in run.Engine.FindAll<Product>())
+        foreach (var product in products)
         {
             seen.Add(product);
             if (tapped.Contains(product) || storage.OccupiedSpace + Extensions.GetCollectibleSize(product.Key) > storage.Capacity
@@ -281,7 +297,7 @@ internal sealed class FarmBot
 
     private bool Craft()
     {
-        foreach (var building in run.Engine.FindAll<Building>())
+        foreach (var building in buildings)
         {
             bool ready = building is MeatLab ? run.Level.sheepCount > 0 : Storage.Instance!.IsRequirementsSatisfied(building.inputs);
             if (building.IsBusy || !ready || ToMake(building.Key) <= 0 || Aim(building.SceneObject, building.Transform.Position, BuildingSpots) is not Vector3 spot)
@@ -304,7 +320,7 @@ internal sealed class FarmBot
         // animal is bought again; then the plan goes on.
         Purchase? next = null;
         if (Enabled<MeatLab>() && run.Level.sheepCount < Target(Objective.SheepsCount) + ToMake(Objective.MeatsCount)
-            && !run.Engine.FindAll<ButtonItem>().First(b => b.Key == Purchase.AddSheep).isInCooldown)
+            && !buttons.First(b => b.Key == Purchase.AddSheep).isInCooldown)
         {
             next = Purchase.AddSheep;
         }
@@ -325,7 +341,7 @@ internal sealed class FarmBot
         }
 
         // A refill stays in hand for the animals that eat once the well runs low.
-        var button = run.Engine.FindAll<ButtonItem>().First(b => b.Key == animal);
+        var button = buttons.First(b => b.Key == animal);
         int reserve = run.Well.waterAmount <= 2 && (animal != Purchase.AddSheep || Eaters().Any()) ? run.Level.GetSetting(SettingsKey.WellFillPrice) : 0;
         if (button.isInCooldown || run.Level.CurrentCoinsCount < Price(animal) + reserve)
         {
@@ -408,24 +424,24 @@ internal sealed class FarmBot
     private int ToMake(Objective key)
     {
         int have = run.Stored(key)
-            + run.Engine.FindAll<Product>().Count(p => p.Key == key && !tapped.Contains(p))
-            + run.Engine.FindAll<Building>().Count(b => b.IsBusy && b.Key == key);
+            + products.Count(p => p.Key == key && !tapped.Contains(p))
+            + buildings.Count(b => b.IsBusy && b.Key == key);
         return Math.Max(0, Need(key) - have);
     }
 
     // An animal still walking to its meal long after it would have eaten it is stuck on its way: as good as lost.
     private int Working(Purchase kind) =>
-        run.Engine.FindAll<Animal>().Count(a => !a.IsDead && (kind == Purchase.AddChickn ? a is Chicken : a is Cow)
+        animals.Count(a => !a.IsDead && (kind == Purchase.AddChickn ? a is Chicken : a is Cow)
             && !(a.animalState == AnimalState.Chasing && a.currentHealth > a.MaxHealth * 1.5f));
 
-    private IEnumerable<Animal> Eaters() => run.Engine.FindAll<Animal>().Where(a => !a.IsDead && a.HealthHungerPercentage > 0f);
+    private IEnumerable<Animal> Eaters() => animals.Where(a => !a.IsDead && a.HealthHungerPercentage > 0f);
 
-    private int FreeGrass() => run.Engine.FindAll<Grass>().Count(g => g.availble);
+    private int FreeGrass() => grass.Count(g => g.availble);
 
-    private bool WolfComing() => run.Engine.FindAll<Enemy>().Exists(e => e.IsEntering);
+    private bool WolfComing() => wolves.Exists(e => e.IsEntering);
 
     private bool Enabled<T>()
-        where T : Building => run.Engine.FindFirst<T>() is not null;
+        where T : Building => buildings.Exists(b => b is T);
 
     private int Target(Objective key) => level.missions.FirstOrDefault(m => m.key == key)?.targetValue ?? 0;
 
