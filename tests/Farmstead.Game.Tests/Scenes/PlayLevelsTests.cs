@@ -31,11 +31,11 @@ public class PlayLevelsTests
         // Level 3: four chickens feed the dough bakery and keep the chicken mission; a wolf every 70 s.
         { "level-03.json", 12, [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], true },
 
-        // Level 4: eggs to dough to bread, and 800 coins; two full-strength wolves.
+        // Level 4: eggs to dough to bread, and 750 coins; two full-strength wolves.
         { "level-04.json", 12, [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], false },
 
-        // Level 5: all four buildings; sheep one at a time for meat and burgers, chickens for bread.
-        { "level-05.json", 12, [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], false },
+        // Level 5: all four buildings; a sheep per cooldown for meat and burgers, chickens for bread; wolves every 55 s.
+        { "level-05.json", 12, [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], true },
     };
 
     [Theory]
@@ -173,14 +173,26 @@ internal sealed class FarmBot
     /// <summary>Plays until the level is won or lost.</summary>
     public void Play()
     {
-        while (!run.Level.IsCompleted && run.Level.RemainingTime > 0)
+        while (Step())
         {
-            if (!Act())
-            {
-                // A wolf walking in is struck the moment it can be.
-                run.Frames(WolfComing() ? 1 : 10);
-            }
         }
+    }
+
+    /// <summary>One decision, or a short wait when there is nothing to do; false once the level is over.</summary>
+    public bool Step()
+    {
+        if (run.Level.IsCompleted || run.Level.RemainingTime <= 0)
+        {
+            return false;
+        }
+
+        if (!Act())
+        {
+            // A wolf walking in is struck the moment it can be.
+            run.Frames(WolfComing() ? 1 : 10);
+        }
+
+        return true;
     }
 
     /// <summary>One decision, most urgent first; false when there is nothing to do now.</summary>
@@ -319,8 +331,7 @@ internal sealed class FarmBot
         // Sheep, which the meat lab and the missions need and whose button cools down, come first; then a lost
         // animal is bought again; then the plan goes on.
         Purchase? next = null;
-        if (Enabled<MeatLab>() && run.Level.sheepCount < Target(Objective.SheepsCount) + ToMake(Objective.MeatsCount)
-            && !buttons.First(b => b.Key == Purchase.AddSheep).isInCooldown)
+        if (SheepWanted() && !buttons.First(b => b.Key == Purchase.AddSheep).isInCooldown)
         {
             next = Purchase.AddSheep;
         }
@@ -340,9 +351,11 @@ internal sealed class FarmBot
             return false;
         }
 
-        // A refill stays in hand for the animals that eat once the well runs low.
+        // A refill stays in hand for the animals that eat once the well runs low, and the next sheep's price
+        // while the meat lab waits for it.
         var button = buttons.First(b => b.Key == animal);
         int reserve = run.Well.waterAmount <= 2 && (animal != Purchase.AddSheep || Eaters().Any()) ? run.Level.GetSetting(SettingsKey.WellFillPrice) : 0;
+        reserve += animal != Purchase.AddSheep && SheepWanted() && SheepButtonNearlyReady() ? Price(Purchase.AddSheep) : 0;
         if (button.isInCooldown || run.Level.CurrentCoinsCount < Price(animal) + reserve)
         {
             return false;
@@ -369,9 +382,11 @@ internal sealed class FarmBot
         int units = 0;
         foreach (var item in Storage.Instance!.storage)
         {
-            // Growing, everything pays for the next animal; a dry well with no coins for it is paid with raw goods.
+            // Growing, everything pays for the next animal but what a sheep went into, as sheep come one per
+            // cooldown; a dry well with no coins for it is paid with raw goods.
             bool raw = item.Key is Objective.EggsCount or Objective.MilksCount;
-            int spare = item.Amount - (growing || (thirsty && raw) ? 0 : Need(item.Key));
+            bool fromSheep = item.Key is Objective.MeatsCount or Objective.BurgersCount;
+            int spare = item.Amount - ((growing && !fromSheep) || (thirsty && raw) ? 0 : Need(item.Key));
             if (spare > 0)
             {
                 load.Add((item.Key, spare));
@@ -381,7 +396,7 @@ internal sealed class FarmBot
         }
 
         int coins = run.Level.CurrentCoinsCount;
-        int nextPrice = growing ? Price(Purchases[Bought]) + fill : int.MaxValue;
+        int nextPrice = SheepWanted() && SheepButtonNearlyReady() ? Price(Purchase.AddSheep) + fill : growing ? Price(Purchases[Bought]) + fill : int.MaxValue;
         int coinTarget = Target(Objective.CoinsCount);
         bool funding = coins < nextPrice && coins + value >= nextPrice;
         bool closing = coins < coinTarget && coins + value >= coinTarget;
@@ -420,11 +435,11 @@ internal sealed class FarmBot
         _ => 0,
     };
 
-    /// <summary>Units of a kind still to be made: what is needed less what is stored, lying on the ground or being made.</summary>
+    /// <summary>Units of a kind still to be made: what is needed less what is stored, on the ground or flying in, or being made.</summary>
     private int ToMake(Objective key)
     {
         int have = run.Stored(key)
-            + products.Count(p => p.Key == key && !tapped.Contains(p))
+            + products.Count(p => p.Key == key)
             + buildings.Count(b => b.IsBusy && b.Key == key);
         return Math.Max(0, Need(key) - have);
     }
@@ -433,6 +448,15 @@ internal sealed class FarmBot
     private int Working(Purchase kind) =>
         animals.Count(a => !a.IsDead && (kind == Purchase.AddChickn ? a is Chicken : a is Cow)
             && !(a.animalState == AnimalState.Chasing && a.currentHealth > a.MaxHealth * 1.5f));
+
+    // The button's bar fills up over the cooldown.
+    private bool SheepButtonNearlyReady()
+    {
+        var button = buttons.First(b => b.Key == Purchase.AddSheep);
+        return !button.isInCooldown || button.progressImage!.FillAmount > 0.8f;
+    }
+
+    private bool SheepWanted() => Enabled<MeatLab>() && run.Level.sheepCount < Target(Objective.SheepsCount) + ToMake(Objective.MeatsCount);
 
     private IEnumerable<Animal> Eaters() => animals.Where(a => !a.IsDead && a.HealthHungerPercentage > 0f);
 
