@@ -96,6 +96,25 @@ public sealed class ScriptedPointer : IPointerDevice
         engine.RunFrame();
     }
 
+    /// <summary>
+    /// Presses over a world point for <paramref name="frames"/> frames of <paramref name="frameDuration"/>, following
+    /// the point as it moves (a walking creature), then releases and runs the frame that sees the release.
+    /// </summary>
+    public void PressOver(Func<Vector3> worldPoint, int frames, float frameDuration)
+    {
+        ArgumentNullException.ThrowIfNull(worldPoint);
+        MoveOver(worldPoint());
+        Press();
+        for (int i = 0; i < frames; i++)
+        {
+            MoveOver(worldPoint());
+            engine.RunFrame(frameDuration);
+        }
+
+        Release();
+        engine.RunFrame(frameDuration);
+    }
+
     /// <summary>Clicks the centre of an interface rectangle.</summary>
     public void Click(InterfaceRect rect, int holdFrames = 1)
     {

@@ -82,19 +82,7 @@ public sealed class GameSceneRun : IDisposable
     }
 
     /// <summary>Presses on a world point for <paramref name="frames"/> frames, following it if it moves, then releases.</summary>
-    public void Press(Func<Vector3> at, int frames)
-    {
-        Pointer.MoveOver(at());
-        Pointer.Press();
-        for (int i = 0; i < frames; i++)
-        {
-            Pointer.MoveOver(at());
-            Engine.RunFrame(FrameLength);
-        }
-
-        Pointer.Release();
-        Engine.RunFrame(FrameLength);
-    }
+    public void Press(Func<Vector3> at, int frames) => Pointer.PressOver(at, frames, FrameLength);
 
     public void Tap(Func<Vector3> at) => Press(at, 5);
 

@@ -112,19 +112,7 @@ public sealed class TutorialRun : IDisposable
     }
 
     /// <summary>Presses on a world point for <paramref name="frames"/> frames, following it if it moves, then releases.</summary>
-    public void Press(Func<Vector3> at, int frames)
-    {
-        Pointer.MoveOver(at());
-        Pointer.Press();
-        for (int i = 0; i < frames; i++)
-        {
-            Pointer.MoveOver(at());
-            Engine.RunFrame(Frame);
-        }
-
-        Pointer.Release();
-        Engine.RunFrame(Frame);
-    }
+    public void Press(Func<Vector3> at, int frames) => Pointer.PressOver(at, frames, Frame);
 
     /// <summary>Past the 0.05 s tap threshold, short of the 0.2 s hold.</summary>
     public void Tap(Func<Vector3> at) => Press(at, 5);
