@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farmstead.Harness;
 using Farmstead.Platform;
 using Farmstead.Platform.Interface;
 

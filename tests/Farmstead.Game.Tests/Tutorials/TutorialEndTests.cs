@@ -1,4 +1,5 @@
 using Farmstead.Game.Tests.Menu;
+using Farmstead.Harness;
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
 

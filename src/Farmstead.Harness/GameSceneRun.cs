@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farmstead.Game;
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
 using Farmstead.Platform.Input;
@@ -6,7 +7,7 @@ using Farmstead.Platform.Interface;
 using Farmstead.Platform.Services;
 using Farmstead.Platform.Storage;
 
-namespace Farmstead.Game.Tests.Scenes;
+namespace Farmstead.Harness;
 
 /// <summary>
 /// The real "Game" scene, registered as the desktop registers it and opened without the menu (so it plays its

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farmstead.Game;
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
 using Farmstead.Platform.Input;
@@ -7,7 +8,7 @@ using Farmstead.Platform.Rendering;
 using Farmstead.Platform.Services;
 using Farmstead.Platform.Storage;
 
-namespace Farmstead.Game.Tests.Tutorials;
+namespace Farmstead.Harness;
 
 /// <summary>
 /// The tutorial's farm, headless on a 1280 × 720 screen: the real level scene with the tutorial's controller in place
