@@ -24,12 +24,12 @@ public class LevelMarker : Component
 
     public float intensity = 1f;
 
-    public bool IsActive { get; private set; }
+    public bool IsActive { get; protected set; }
 
-    public bool IsGold { get; private set; }
+    public bool IsGold { get; protected set; }
 
     /// <summary>Called once by the map controller at start.</summary>
-    public void Initiate(out bool isLatestLevel)
+    public virtual void Initiate(out bool isLatestLevel)
     {
         int n = currentLevel!.number;
         int last = PlayerInfo.LastCompletedMissionNumber;

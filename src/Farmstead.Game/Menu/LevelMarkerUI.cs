@@ -3,6 +3,7 @@ using System.Numerics;
 using Farmstead.Platform;
 using Farmstead.Platform.Cameras;
 using Farmstead.Platform.Interface;
+using Farmstead.Platform.Rendering;
 
 namespace Farmstead.Game;
 
@@ -10,6 +11,8 @@ namespace Farmstead.Game;
 public sealed class LevelMarkerUI : Component
 {
     private const float Offset = 3.5f;
+
+    public static readonly Color UnplayableInk = Color.FromHex("#FF7A66");
 
     public Label? levelNumber;
 
@@ -20,6 +23,13 @@ public sealed class LevelMarkerUI : Component
     {
         this.levelNumber!.Text = levelNumber.ToString("D2", CultureInfo.InvariantCulture);
         goldPanel!.SceneObject.SetActive(isGold);
+    }
+
+    /// <summary>The number of a level whose file cannot be played, in the warning colour, never gold.</summary>
+    public void InitiateUnplayable(int levelNumber)
+    {
+        Initiate(levelNumber, false);
+        this.levelNumber!.Color = UnplayableInk;
     }
 
     protected override void OnStep()

@@ -1,7 +1,9 @@
+using System.Collections;
 using Farmstead.Platform;
 using Farmstead.Platform.Input;
 using Farmstead.Platform.Interface;
 using Farmstead.Platform.Physics;
+using Farmstead.Platform.Routines;
 
 namespace Farmstead.Game;
 
@@ -15,6 +17,9 @@ public sealed class MenuManager : Component
     public const int TargetFrameRate = 120;
 
     public LevelMarker[] levelMarkers = Array.Empty<LevelMarker>();
+
+    /// <summary>Level files refused since the map last told of them; told once the map shows.</summary>
+    public List<LevelFormatException> levelFileProblems = new();
 
     private bool isDuplicate;
 
@@ -67,6 +72,44 @@ public sealed class MenuManager : Component
             var position = rig!.Transform.Position;
             rig.Transform.Position = new System.Numerics.Vector3(LatestCompletedLevel.Transform.Position.X, position.Y, position.Z);
         }
+
+        var notices = new List<string>();
+        if (Engine.Store?.Recovery is { IsReported: false } recovery)
+        {
+            recovery.MarkReported();
+            notices.Add(ProfileNotices.For(recovery));
+        }
+
+        if (levelFileProblems.Count > 0)
+        {
+            notices.Add(LevelFileNotices.ForMap(levelFileProblems));
+        }
+
+        if (notices.Count > 0)
+        {
+            StartRoutine(ShowNotices(notices));
+        }
+    }
+
+    /// <summary>Once the logo intro is over, one notice after the other, each closed by the player.</summary>
+    private IEnumerator ShowNotices(List<string> notices)
+    {
+        yield return null;
+        var screen = MenuUIManager.Instance;
+        yield return Wait.Until(() => !screen.IsAlive() || screen!.LogoPanel is null || !screen.LogoPanel.SceneObject.ActiveSelf);
+        foreach (string notice in notices)
+        {
+            var box = MassageBoxManager.Instance;
+            if (!box.IsAlive())
+            {
+                yield break;
+            }
+
+            yield return Wait.Until(() => !MenuNotice.IsShown(box!));
+            MenuNotice.Show(box!, notice);
+            yield return null;
+            yield return Wait.Until(() => !MenuNotice.IsShown(box!));
+        }
     }
 
     protected override void OnStep()
@@ -93,8 +136,17 @@ public sealed class MenuManager : Component
             return;
         }
 
-        if (Engine.GetSystem<PhysicsWorld>().RaycastFromScreen(pointer.Position, out var hit)
-            && hit.SceneObject.GetComponent<LevelMarker>() is { IsActive: true } marker)
+        if (!Engine.GetSystem<PhysicsWorld>().RaycastFromScreen(pointer.Position, out var hit))
+        {
+            return;
+        }
+
+        var marker = hit.SceneObject.GetComponent<LevelMarker>();
+        if (marker is UnplayableLevelMarker unplayable)
+        {
+            unplayable.ShowProblem();
+        }
+        else if (marker is { IsActive: true })
         {
             marker.ShowLevelRequirementPanel();
         }

@@ -51,6 +51,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>The keys currently held, in no particular order.</summary>
     public IReadOnlyCollection<string> Keys => values.Keys;
 
+    public StoreRecovery? Recovery { get; private set; }
+
     internal string TempFilePath { get; }
 
     /// <summary>Runs after the temporary file is on disk and before it replaces the profile; tests crash here.</summary>
@@ -125,6 +127,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
 
         string? movedTo = MoveAside();
+        Recovery = new StoreRecovery(reason, movedTo);
         log.Warning(movedTo is null
             ? "The profile " + FilePath + " is unusable: " + reason + ". It could not be moved aside; starting with an empty profile."
             : "The profile " + FilePath + " is unusable: " + reason + ". Moved it to " + movedTo + "; starting with an empty profile.");

@@ -7,4 +7,7 @@ public interface IKeyValueStore
     void SetInt(string key, int value);
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>Set when the saved profile could not be read at opening, so play began from an empty one.</summary>
+    StoreRecovery? Recovery => null;
 }

@@ -4,7 +4,9 @@ namespace Farmstead.Game.Tests.Levels;
 
 public class LevelLoaderTests
 {
-    private const string Valid = """
+    internal const string OverridesText = "\"overrides\": [ { \"key\": \"EnemyTime\", \"value\": 90000 }, { \"key\": \"CowHealthHungerPercentage\", \"value\": 400 } ]";
+
+    internal const string Valid = """
         {
           "number": 3, "maxEnemyNumber": 1, "goldWiningEnergyReward": 15, "energyEntryFee": 12,
           "startingCoins": 250, "storageCapacity": 4000, "maximumTime": 120000, "goldTime": 60000,
@@ -51,62 +53,54 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void A_full_list_is_taken_as_it_stands_so_lookups_fail_as_the_table_says()
+    public void A_complete_list_is_taken_as_it_stands_in_its_own_order()
     {
-        var json = Valid.Replace(
-            "\"overrides\": [ { \"key\": \"EnemyTime\", \"value\": 90000 }, { \"key\": \"CowHealthHungerPercentage\", \"value\": 400 } ]",
-            "\"keyValueList\": [ { \"key\": \"EggPrice\", \"value\": 15 }, { \"key\": \"MilkPrice\", \"value\": 30 }, { \"key\": \"MilkPrice\", \"value\": 31 } ]",
-            StringComparison.Ordinal);
+        var entries = new LevelSettings().keyValueList.AsEnumerable().Reverse()
+            .Select(e => $"{{ \"key\": \"{e.key}\", \"value\": {(e.key == SettingsKey.MilkPrice ? 31 : e.value)} }}");
+        var json = ReplaceFirst(Valid, OverridesText, $"\"keyValueList\": [ {string.Join(", ", entries)} ]");
 
         var level = LevelLoader.Parse(json, "level-03.json");
 
-        Assert.Equal(3, level.settings.keyValueList.Count);
-        Assert.Throws<ArgumentException>(() => level.GetSetting(SettingsKey.EggPrice));
+        Assert.Equal(SettingsKey.CowHealthHungerPercentage, level.settings.keyValueList[0].key);
+        Assert.Equal(31, level.GetSetting(SettingsKey.MilkPrice));
+        Assert.Equal(60000, level.GetSetting(SettingsKey.EnemyTime));
     }
 
-    [Theory]
-    [InlineData("{ not json", "not valid JSON")]
-    [InlineData("[]", "a level must be a JSON object")]
-    [InlineData("\"number\": 3,", "field 'number' is missing")]
-    [InlineData("\"goldTime\": 60000,", "field 'goldTime' is missing")]
-    [InlineData("\"number\": 3,|\"number\": \"3\",", "field 'number' must be a whole number")]
-    [InlineData("\"number\": 3,|\"number\": 3.5,", "field 'number' must be a whole number")]
-    [InlineData("\"number\": 3,|\"number\": 3000000000,", "field 'number' must be a whole number")]
-    [InlineData("\"enableDoughBakery\": true,|\"enableDoughBakery\": 1,", "field 'enableDoughBakery' must be true or false")]
-    [InlineData("\"EggsCount\"|\"EggCount\"", "field 'missions[0].key' unknown objective \"EggCount\"")]
-    [InlineData("\"EggsCount\"|\"1\"", "field 'missions[0].key' unknown objective \"1\"")]
-    [InlineData("\"EggsCount\"|1", "field 'missions[0].key' must be the name of an objective")]
-    [InlineData("\"EggsCount\"|\"eggscount\"", "unknown objective \"eggscount\"")]
-    [InlineData("\"targetValue\": 10|\"target\": 10", "field 'missions[0].target' is not a field")]
-    [InlineData("\"CowHealthHungerPercentage\"|\"CowHungerPercentage\"", "field 'settings.overrides[1].key' unknown settings key")]
-    [InlineData("\"value\": 400|\"value\": \"400\"", "field 'settings.overrides[1].value' must be a whole number")]
-    [InlineData("\"CowHealthHungerPercentage\"|\"EnemyTime\"", "field 'settings.overrides[1].key' EnemyTime is overridden twice")]
-    [InlineData("\"overrides\"|\"keyValueList\": [], \"overrides\"", "field 'settings' must hold exactly one of")]
-    [InlineData("\"discription\": \"note\"|\"discription\": 7", "field 'discription' must be a string")]
-    [InlineData("\"discription\"|\"completedMissions\": [], \"discription\"", "field 'completedMissions' is not a field")]
-    [InlineData("\"number\": 3,|\"number\": 3, \"number\": 4,", "field 'number' appears twice")]
-    [InlineData("\"missions\": [ { \"key\": \"EggsCount\", \"targetValue\": 10 }, { \"key\": \"CoinsCount\", \"targetValue\": 500 } ]|\"missions\": 5", "field 'missions' must be an array")]
-    public void A_malformed_level_is_refused_with_the_file_and_the_field(string edit, string expected)
+    [Fact]
+    public void A_catalog_keeps_every_good_file_and_one_problem_per_bad_one_and_a_doubled_number_goes_to_the_later_file()
     {
-        string json;
-        if (edit.StartsWith('{') || edit.StartsWith('['))
-        {
-            json = edit;
-        }
-        else if (edit.Contains('|', StringComparison.Ordinal))
-        {
-            var parts = edit.Split('|');
-            json = ReplaceFirst(Valid, parts[0], parts[1]);
-        }
-        else
-        {
-            json = ReplaceFirst(Valid, edit, string.Empty);
-        }
+        using var folder = new LevelFolder();
+        folder.Write("level-01.json", Valid.Replace("\"number\": 3", "\"number\": 1", StringComparison.Ordinal));
+        folder.Write("level-02.json", Valid.Replace("\"number\": 3", "\"number\": 4", StringComparison.Ordinal));
+        folder.Write("level-04.json", Valid.Replace("\"number\": 3", "\"number\": 4", StringComparison.Ordinal));
+        folder.Write("level-05.json", Valid.Replace("\"maximumTime\": 120000", "\"maximumTime\": 0", StringComparison.Ordinal));
+        folder.Write("level-06.json", Valid.Replace("\"number\": 3", "\"number\": 5", StringComparison.Ordinal).Replace("\"goldTime\": 60000", "\"goldTime\": -1", StringComparison.Ordinal));
+        folder.Write("notes.txt", "not a level");
 
-        var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, "level-03.json"));
+        var catalog = LevelCatalog.Load(folder.Path);
 
-        Assert.StartsWith("level-03.json: ", error.Message, StringComparison.Ordinal);
-        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+        Assert.Equal(new[] { 1, 4 }, catalog.Levels.Select(l => l.number));
+        Assert.Equal(
+            new[]
+            {
+                "level-04.json: field 'number' is 4, already the number of level-02.json.",
+                "level-05.json: field 'maximumTime' must be from 10000 to 3600000, not 0.",
+                "level-06.json: field 'goldTime' must be from 0 to maximumTime (120000), not -1.",
+            },
+            catalog.Problems.Select(p => p.Message));
+
+        // A doubled number has no place of its own on the map; a bad file keeps the place it names.
+        Assert.Equal(new int?[] { null, 3, 5 }, catalog.Problems.Select(p => p.LevelNumber));
+        Assert.Throws<LevelFormatException>(() => LevelLoader.LoadAll(folder.Path));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_one_problem_and_no_level()
+    {
+        var catalog = LevelCatalog.Load(Path.Combine(Path.GetTempPath(), $"missing-{Guid.NewGuid():N}", "Levels"));
+
+        Assert.Empty(catalog.Levels);
+        Assert.Contains("Levels: the folder of level files cannot be read", Assert.Single(catalog.Problems).Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -119,7 +113,7 @@ public class LevelLoaderTests
         Assert.StartsWith("level-09.json: ", error.Message, StringComparison.Ordinal);
     }
 
-    private static string ReplaceFirst(string text, string what, string with)
+    internal static string ReplaceFirst(string text, string what, string with)
     {
         int at = text.IndexOf(what, StringComparison.Ordinal);
         Assert.True(at >= 0, $"fixture text lacks {what}");

@@ -27,13 +27,30 @@ public static class MenuMap
 
     public static Vector3 MarkerPosition(int number) => new(number * Spacing, 0f, number % 2 == 0 ? -1.5f : 2f);
 
-    public static CameraTopDownController Build(IReadOnlyList<Level> levels, MenuSprites sprites)
+    /// <summary>A level file that cannot be played keeps its place on the path when it gave a level number of its own.</summary>
+    public static readonly Color UnplayableColor = Color.FromHex("#A33A2E");
+
+    public static CameraTopDownController Build(IReadOnlyList<Level> levels, MenuSprites sprites, IReadOnlyList<LevelFormatException>? problems = null)
     {
+        problems ??= [];
         int last = 0;
         foreach (var level in levels)
         {
             last = Math.Max(last, level.number);
         }
+
+        var unplayable = new List<(int Number, LevelFormatException Problem)>();
+        foreach (var problem in problems)
+        {
+            if (problem.LevelNumber is int n && !unplayable.Exists(u => u.Number == n))
+            {
+                unplayable.Add((n, problem));
+                last = Math.Max(last, n);
+            }
+        }
+
+        // The loader bounds numbers; the map never builds beyond them, whatever it is given.
+        last = Math.Min(last, LevelLimits.MaxLevelNumber);
 
         float startX = -Margin;
         float endX = (last * Spacing) + Margin;
@@ -59,6 +76,13 @@ public static class MenuMap
         foreach (var level in levels)
         {
             BuildMarker(markers.Transform, level, sprites);
+        }
+
+        foreach (var (number, problem) in unplayable)
+        {
+            var marker = BuildMarker<UnplayableLevelMarker>(markers.Transform, new Level { number = number }, sprites);
+            marker.problem = problem;
+            marker.unplayableColor = UnplayableColor;
         }
 
         // The lesson stands where a new player starts, at the head of the path.

@@ -58,6 +58,23 @@ public static class GameScene
     /// <summary>The scene's own level, read from its file each time the scene is built, so every visit starts fresh.</summary>
     public static Level LoadDefaultLevel() => LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, DefaultLevelFile));
 
+    /// <summary>The scene's own level, or, when its file is refused, the lowest-numbered level that can be played.</summary>
+    private static Level LoadPlayableDefaultLevel(Engine engine)
+    {
+        try
+        {
+            return LoadDefaultLevel();
+        }
+        catch (LevelFormatException ex)
+        {
+            var catalog = LevelCatalog.Load(LevelLoader.ContentDirectory);
+            engine.Log.Error("Level file refused: " + ex.Message + (catalog.Levels.Count > 0
+                ? $" Playing level {catalog.Levels[0].number} instead."
+                : " No level file can be played."));
+            return catalog.Levels.Count > 0 ? catalog.Levels[0] : new Level();
+        }
+    }
+
     private static void BuildCamera()
     {
         var eye = new SceneObject("Main Camera") { Tag = Camera.MainTag };
@@ -111,7 +128,13 @@ public static class GameScene
         }
 
         var manager = root.AddComponent<LevelManager>();
-        manager.currentLevel = LoadDefaultLevel();
+        // A carried level replaces the scene's own at start, so its file is not even read then: a broken
+        // default level must not keep the map's other levels from being played.
+        if (engine.FindFirst<LevelWrapper>()?.currentLevel is null)
+        {
+            manager.currentLevel = LoadPlayableDefaultLevel(engine);
+        }
+
         manager.doughBakery = dough.SceneObject;
         manager.breadBakery = bread.SceneObject;
         manager.meatFactory = meat.SceneObject;
