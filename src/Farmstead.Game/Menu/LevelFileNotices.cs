@@ -14,8 +14,8 @@ public static class LevelFileNotices
     {
         var first = problems[0];
         return problems.Count == 1
-            ? $"تعذّرت قراءة ملف المرحلة {File(first)}{Where(first)}، وبقيت المراحل الأخرى جاهزة للعب."
-            : string.Format(CultureInfo.InvariantCulture, "تعذّرت قراءة {0} من ملفات المراحل، أولها {1}{2}، وبقيت المراحل الأخرى جاهزة للعب.", problems.Count, File(first), Where(first));
+            ? $"تعذّرت قراءة ملف المرحلة {File(first)}{Where(first)}، والمراحل الأخرى جاهزة للعب."
+            : string.Format(CultureInfo.InvariantCulture, "تعذّرت قراءة {0} من ملفات المراحل، أولها {1}{2}، والمراحل الأخرى جاهزة للعب.", problems.Count, File(first), Where(first));
     }
 
     private static string File(LevelFormatException problem) => LevelLoader.OneLine(problem.FileName ?? "?", 40);

@@ -116,8 +116,9 @@ public class BrokenLevelFileTests
         folder.Write("level-03.json", LevelLoaderTests.ReplaceFirst(Valid, "\"maximumTime\": 120000", "\"maximumTime\": 0"));
         using var menu = new MenuRun(folder.Path, lastCompleted: 2);
 
-        Assert.Equal("تعذّرت قراءة ملف المرحلة level-03.json (الحقل maximumTime)، وبقيت المراحل الأخرى جاهزة للعب.", menu.BoxText);
+        Assert.Equal("تعذّرت قراءة ملف المرحلة level-03.json (الحقل maximumTime)، والمراحل الأخرى جاهزة للعب.", menu.BoxText);
         Assert.False(menu.Box.rejectButton!.SceneObject.ActiveSelf);
+        Assert.Equal(MenuNotice.FontSize, menu.Box.contentRTL!.FontSize);
         menu.ClickOk();
         Assert.False(menu.BoxShown);
 
@@ -130,6 +131,7 @@ public class BrokenLevelFileTests
 
         // The box is whole again for the menu's own questions, and the level before the broken one still opens.
         Assert.True(menu.Box.rejectButton!.SceneObject.ActiveSelf);
+        Assert.NotEqual(MenuNotice.FontSize, menu.Box.contentRTL!.FontSize);
         menu.Tap(menu.Marker(2)!);
         Assert.Same(menu.Marker(2), MenuUIManager.Instance!.selectedLevelMarker);
 
