@@ -16,7 +16,7 @@ public sealed class MenuRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public MenuRun(string levelDirectory, IKeyValueStore? store = null, int lastCompleted = LevelLimits.MaxLevelNumber)
+    public MenuRun(string levelDirectory, IKeyValueStore? store = null, int lastCompleted = LevelLimits.MaxLevelNumber, bool firstSceneOfRun = false)
     {
         Store = store ?? new MemoryKeyValueStore();
         Engine = new Engine(store: Store, seed: 5);
@@ -36,8 +36,12 @@ public sealed class MenuRun : IDisposable
             PlayerInfo.PlayerEnergy = 80;
         }
 
-        Engine.Scenes.Load("Boot");
-        Engine.RunFor(1.2f);
+        if (!firstSceneOfRun)
+        {
+            Engine.Scenes.Load("Boot");
+            Engine.RunFor(1.2f);
+        }
+
         Engine.Scenes.Load(MenuScene.Name);
         Engine.RunFor(0.5f);
     }

@@ -126,10 +126,14 @@ public sealed class FileKeyValueStoreTests : IDisposable
         var warning = Assert.Single(lines.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(aside, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(aside, store.Recovery?.KeptCopyPath);
+        Assert.False(store.Recovery!.IsReported);
 
-        // The next change starts a fresh, valid profile and leaves the bad copy alone.
+        // The next change starts a fresh, valid profile and leaves the bad copy alone; reopened, it has nothing to recover.
         store.SetInt("PLAYER_ENERGY", 20);
-        Assert.Equal(20, Open().GetInt("PLAYER_ENERGY"));
+        var reopened = Open();
+        Assert.Equal(20, reopened.GetInt("PLAYER_ENERGY"));
+        Assert.Null(((IKeyValueStore)reopened).Recovery);
         Assert.Equal(contents, File.ReadAllBytes(aside));
         Assert.Single(lines.Lines);
     }
