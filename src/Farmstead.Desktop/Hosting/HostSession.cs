@@ -1,3 +1,4 @@
+using Farmstead.Game;
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
 using Farmstead.Platform.Services;
@@ -56,9 +57,10 @@ internal sealed class HostSession : IDisposable
             return null;
         }
 
-        // The desktop has no vibration, ad network or push service; these take the game's ordinary "not here" paths.
+        // The desktop has no vibration or push service; these take the game's ordinary "not here" paths.
+        // In place of an ad network it offers rewarded breaks of its own.
         engine.Services.Set<IHaptics>(new NullHaptics());
-        engine.Services.Set<IRewardedAdService>(new OfflineRewardedAdService());
+        engine.Services.Set<IRewardedAdService>(new BreakCardAdService(engine));
         engine.Services.Set<IPushMessagingService>(new OfflinePushMessagingService());
 
         engine.Log.Debug($"Farmstead starting; data in {directory}, seed {seed}.");

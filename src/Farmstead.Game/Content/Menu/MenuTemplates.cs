@@ -14,6 +14,8 @@ public static class MenuTemplates
 
     public static void Register(TemplateLibrary templates)
     {
+        // The break card of the energy dialogs' rewarded breaks.
+        BreakCardLayout.Register(templates);
         templates.Register(MissionRequirementPanelPath, root =>
         {
             var rect = root.AddComponent<InterfaceRect>();
