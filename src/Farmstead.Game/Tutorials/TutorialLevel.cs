@@ -23,6 +23,10 @@ public static class TutorialLevel
         // A wolf that four taps kill, and eggs that wait minutes for a player still reading: with the taps gated to eggs, an egg that faded would leave the hen needing grass the stage cannot plant.
         Set(level, SettingsKey.EnemyMaxHealth, 4000);
         Set(level, SettingsKey.ProductsLifeTime, 300000);
+
+        // A hen that is hungry soon after a meal, so the egg comes quickly, but lasts a minute without food, so a player still finding the truck's buttons does not lose her.
+        Set(level, SettingsKey.ChickenMaxHealth, 60000);
+        Set(level, SettingsKey.ChickenHealthHungerPercentage, 900);
         return level;
     }
 

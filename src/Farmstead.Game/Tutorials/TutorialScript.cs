@@ -35,14 +35,14 @@ public static class TutorialScript
         Talk("وهذه عملاتك، تشتري بها الحيوانات وتملأ بها البئر.", GuideTarget.Coins, Op.Pause),
         Act("اشترِ دجاجة: اضغط على زرّها.", GuideTarget.ChickenButton, ClickableObject.None, Op.Pause, Op.WatchAnimals, Op.WatchCoins),
         Act("اضغط مطوّلاً على الأرض لتزرع العشب، وكل زرعة تأخذ من ماء البئر.", GuideTarget.Plot, ClickableObject.Ground, Op.Resume),
-        Act("الدجاجة الجائعة ستأكل العشب وتضع بيضة، فاضغط على البيضة لتجمعها.", GuideTarget.Egg, ClickableObject.Egg, Op.Resume),
-        Talk("أحسنت! البيضة الآن في المخزن.", GuideTarget.Storage, Op.Resume),
+        Act("الدجاجة الجائعة ستأكل العشب وتضع بيضة، فاضغط على البيضة لتجمعها.", GuideTarget.Egg, ClickableObject.Egg, Op.Resume) with { LossStage = 4 },
+        Talk("أحسنت! البيضة الآن في المخزن.", GuideTarget.Storage, Op.Pause),
         Act("لنبِع البيضة: اضغط على زر الشاحنة.", GuideTarget.TruckButton, ClickableObject.None, Op.Resume),
         Act("انقل البيضة إلى الشاحنة بهذا السهم.", GuideTarget.ToTruckButton, ClickableObject.None, Op.Resume),
         Act("اضغط «بيع» لترسل الشاحنة إلى السوق.", GuideTarget.TradeButton, ClickableObject.None, Op.Resume),
-        Talk("الشاحنة في طريقها، وستعود إليك بثمن البضاعة من العملات.", GuideTarget.None, Op.Resume),
+        Talk("الشاحنة في طريقها، وستعود إليك بثمن البضاعة من العملات.", GuideTarget.None, Op.Pause),
         Act("احذر الذئب! اضغط عليه مرات عدة حتى يموت قبل أن يأكل دجاجتك.", GuideTarget.Wolf, ClickableObject.Enemy, Op.Resume, Op.UnwatchAnimals, Op.SendWolf),
-        Talk("أحسنت! ومن يقتل ذئباً ينل مكافأة من العملات.", GuideTarget.None, Op.Resume, Op.UnwatchWolves),
+        Talk("أحسنت! ومن يقتل ذئباً ينل مكافأة من العملات.", GuideTarget.None, Op.Pause, Op.UnwatchWolves),
         Act("عندما يجف البئر اضغط عليه لتملأه بالعملات. اضغط على البئر الآن.", GuideTarget.Well, ClickableObject.Well, Op.Resume, Op.WatchCoins),
         Talk("رائع! أنت الآن جاهز لإدارة مزرعتك بنفسك.", GuideTarget.None, Op.Pause, Op.UnwatchCoins),
     ];
@@ -64,8 +64,14 @@ public static class TutorialScript
 
     public static IReadOnlyList<TutorialStage> Stages { get; } = Steps.Select(s => s.Stage).ToArray();
 
-    /// <summary>A stage and what it switches as it opens.</summary>
-    public sealed record Step(TutorialStage Stage, ClickableObject Clickable, Op[] Ops);
+    /// <summary>
+    /// A stage and what it switches as it opens. Every stage that talks stops the farm, so nothing starves while the
+    /// player reads. <see cref="LossStage"/>: where the lesson goes on once a lost animal is replaced (-1: this stage).
+    /// </summary>
+    public sealed record Step(TutorialStage Stage, ClickableObject Clickable, Op[] Ops)
+    {
+        public int LossStage { get; init; } = -1;
+    }
 
     public static string StateName(int stage) => "Stage " + stage;
 
@@ -105,6 +111,7 @@ public static class TutorialScript
             var step = Steps[i];
             var state = graph.AddState(name, 0.3f, false, (a, t) => Pop(a, t));
             state.AddEvent(0f, nameof(TutorialsInputManager.SetClickableObject), step.Clickable);
+            state.AddEvent(0f, nameof(TutorialsInputManager.SetAnimalLossStage), step.LossStage);
             foreach (var op in step.Ops)
             {
                 AddOp(state, op);

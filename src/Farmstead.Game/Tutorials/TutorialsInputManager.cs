@@ -29,6 +29,9 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
 
     public const string MenuCaption = "القائمة الرئيسية";
 
+    /// <summary>The caption that takes the free animal and goes on with the lesson.</summary>
+    public const string ContinueCaption = "متابعة الدرس";
+
     /// <summary>The stage script: receives "StageNumber" every frame and the flag "Finished".</summary>
     public PoseAnimator? animator;
 
@@ -58,8 +61,24 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
 
     public int prevoiusChickensCount;
 
+    /// <summary>The stage a lost animal sends the player back to once it is replaced; -1 keeps the current stage.</summary>
+    public int animalLossStage = -1;
+
     // Reused by every forwarded press.
     private readonly List<InterfaceRect> buttons = new();
+
+    // The counts of the last frame: an animal that was there and is gone has died, one that never came was a refused purchase.
+    private int lastCowsCount;
+    private int lastSheepCount;
+    private int lastChickensCount;
+
+    // The box that says an animal died, or the loss box, is open; the farm waits for its answer.
+    private bool noticeOpen;
+    private bool boxOpen;
+    private float timeScaleBeforeNotice = 1f;
+    private bool finished;
+    private bool levelEnded;
+    private TutorialGuide? guide;
 
     public void SetClickableObject(ClickableObject clickableObject) => this.clickableObject = clickableObject;
 
@@ -83,6 +102,8 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
         Instantiate(level.enemyTemplate!, level.enemyParent!);
     }
 
+    public void SetAnimalLossStage(int stage) => animalLossStage = stage;
+
     public void PauseTime() => Clock.TimeScale = 0f;
 
     public void ResumeTime() => Clock.TimeScale = 1f;
@@ -92,6 +113,7 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
     {
         Clock.TimeScale = 0f;
         AudioManager.Instance!.SetStateForInGame(true);
+        boxOpen = true;
         MassageBoxManager.Instance!.Show(LostQuestion, RetryCaption, MenuCaption, RetryTutorial, LeaveTutorial);
     }
 
@@ -109,7 +131,7 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
     public void OnUIButtonClicked()
     {
         // Lost is final here too: a press that slipped through before the loss box covered the layer must not bring the stage back.
-        if (stageNumber == -1)
+        if (stageNumber == -1 || noticeOpen || levelEnded)
         {
             return;
         }
@@ -171,6 +193,7 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
 
     public void Finish()
     {
+        finished = true;
         Engine.Log.Debug("Finished");
         animator!.SetBool(FinishedParameter, true);
         finishTutorial!.SceneObject.SetActive(false);
@@ -215,6 +238,9 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
             case nameof(InstantiateEnemy):
                 InstantiateEnemy();
                 return true;
+            case nameof(SetAnimalLossStage):
+                SetAnimalLossStage(argument is int stage ? stage : -1);
+                return true;
             case nameof(PauseTime):
                 PauseTime();
                 return true;
@@ -240,13 +266,19 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
 
     protected override void OnStep()
     {
-        // Lost is final: nothing more is taken or watched.
-        if (stageNumber == -1)
+        // Lost is final: nothing more is taken or watched. Neither once the level itself is over.
+        if (stageNumber == -1 || levelEnded)
         {
             return;
         }
 
         var level = LevelManager.Instance!;
+        if (noticeOpen)
+        {
+            RememberCounts(level);
+            return;
+        }
+
         if (checkPlayerMoney && level.currentCoinsCount == 0)
         {
             stageNumber = -1;
@@ -255,25 +287,29 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
         ManagePlayerInput();
         animator?.SetInteger(StageNumberParameter, stageNumber);
 
-        // One stage back per missing animal: one that died, or a purchase that did not happen.
+        // A purchase that did not happen sends the player one stage back, to buy again; an animal that died is told
+        // of and replaced for free, so the lesson can always go on.
         if (checkAnimalsCount)
         {
-            if (level.cowsCount < prevoiusCowsCount)
+            var died = ButtonItem.FunctionKey.None;
+            if (Watch(level.cowsCount, ref prevoiusCowsCount, lastCowsCount))
             {
-                prevoiusCowsCount--;
-                stageNumber--;
+                died = ButtonItem.FunctionKey.AddCow;
             }
 
-            if (level.sheepCount < prevoiusSheepsCount)
+            if (Watch(level.sheepCount, ref prevoiusSheepsCount, lastSheepCount) && died == ButtonItem.FunctionKey.None)
             {
-                prevoiusSheepsCount--;
-                stageNumber--;
+                died = ButtonItem.FunctionKey.AddSheep;
             }
 
-            if (level.chickensCount < prevoiusChickensCount)
+            if (Watch(level.chickensCount, ref prevoiusChickensCount, lastChickensCount) && died == ButtonItem.FunctionKey.None)
             {
-                prevoiusChickensCount--;
-                stageNumber--;
+                died = ButtonItem.FunctionKey.AddChickn;
+            }
+
+            if (died != ButtonItem.FunctionKey.None && !finished && stageNumber != -1)
+            {
+                ShowAnimalLost(died, level.numberOfActiveEnemies > 0);
             }
         }
 
@@ -283,6 +319,40 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
             previousEnemyCount--;
             stageNumber++;
         }
+
+        RememberCounts(level);
+    }
+
+    /// <summary>Once the level's end panel shows, the tutorial steps aside at once: its layer goes, its script stops, and the farm runs on as after any level.</summary>
+    protected override void OnLateStep()
+    {
+        if (levelEnded || !(LevelUIManager.Instance.IsAlive() && LevelUIManager.Instance!.HasEnded))
+        {
+            return;
+        }
+
+        levelEnded = true;
+        if (animator.IsAlive())
+        {
+            animator!.Enabled = false;
+        }
+
+        Guide?.HideAll();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.SetActive(false);
+        }
+
+        if (noticeOpen || boxOpen)
+        {
+            noticeOpen = false;
+            boxOpen = false;
+            MassageBoxManager.Instance?.Hide();
+            AudioManager.Instance?.SetStateForInGame(false);
+        }
+
+        Clock.TimeScale = 1f;
     }
 
     /// <summary>The level's press timing with a gate: only what <see cref="clickableObject"/> names is acted on, and each accepted action is a step.</summary>
@@ -421,14 +491,96 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
         }
     }
 
+    /// <summary>The text that tells of a lost animal: by a wolf when one is on the farm, else of hunger.</summary>
+    public static string AnimalLostText(ButtonItem.FunctionKey kind, bool byWolf) => kind switch
+    {
+        ButtonItem.FunctionKey.AddCow => (byWolf ? "افترس الذئب بقرتك!" : "ماتت بقرتك من الجوع!") + " إليك بقرة جديدة مجاناً، فلا تتركها تجوع.",
+        ButtonItem.FunctionKey.AddSheep => (byWolf ? "افترس الذئب خروفك!" : "مات خروفك من الجوع!") + " إليك خروفاً جديداً مجاناً، فلا تتركه يجوع.",
+        _ => (byWolf ? "افترس الذئب دجاجتك!" : "ماتت دجاجتك من الجوع!") + " إليك دجاجة جديدة مجاناً، فلا تتركها تجوع.",
+    };
+
+    private TutorialGuide? Guide => guide.IsAlive() ? guide : guide = SceneObject.GetComponent<TutorialGuide>();
+
+    /// <summary>True when the species is short of the animals expected: a death if one was there last frame (reported), else a refused purchase (one stage back).</summary>
+    private bool Watch(int count, ref int expected, int last)
+    {
+        if (count >= expected)
+        {
+            return false;
+        }
+
+        if (count < last)
+        {
+            return true;
+        }
+
+        expected--;
+        stageNumber--;
+        return false;
+    }
+
+    private void RememberCounts(LevelManager level)
+    {
+        lastCowsCount = level.cowsCount;
+        lastSheepCount = level.sheepCount;
+        lastChickensCount = level.chickensCount;
+    }
+
+    /// <summary>Stops the farm and says which animal was lost; the answer brings a free one, or leaves for the menu.</summary>
+    private void ShowAnimalLost(ButtonItem.FunctionKey kind, bool byWolf)
+    {
+        noticeOpen = true;
+        timeScaleBeforeNotice = Clock.TimeScale;
+        Clock.TimeScale = 0f;
+        AudioManager.Instance!.SetStateForInGame(true);
+        Guide?.HideAll();
+        MassageBoxManager.Instance!.Show(AnimalLostText(kind, byWolf), ContinueCaption, MenuCaption, ReplaceLostAnimals, LeaveTutorial);
+    }
+
+    /// <summary>Every animal the lesson expects and lacks comes back for free; the stage goes on, or back to where the new one is looked after.</summary>
+    private void ReplaceLostAnimals()
+    {
+        noticeOpen = false;
+        var level = LevelManager.Instance!;
+        Replace(level.cowTemplate, level.cowsParent, prevoiusCowsCount - level.cowsCount, level);
+        Replace(level.sheepTemplate, level.sheepParent, prevoiusSheepsCount - level.sheepCount, level);
+        Replace(level.chickenTemplate, level.chickensParent, prevoiusChickensCount - level.chickensCount, level);
+        AudioManager.Instance!.SetStateForInGame(false);
+        Clock.TimeScale = timeScaleBeforeNotice;
+        if (!finished)
+        {
+            finishTutorial?.SceneObject.SetActive(true);
+        }
+
+        if (animalLossStage >= 0 && animalLossStage != stageNumber)
+        {
+            stageNumber = animalLossStage;
+        }
+        else
+        {
+            Guide?.ShowStage(stageNumber);
+        }
+    }
+
+    private static void Replace(Platform.Templates.ObjectTemplate? template, Transform? parent, int count, LevelManager level)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Extensions.InstantiateAnimalOnWalkableMesh(template!, parent!, level.animalsInstantiationRange);
+        }
+    }
+
     private void RetryTutorial()
     {
+        boxOpen = false;
         Clock.TimeScale = 1f;
         LoadScene(SceneName);
     }
 
     private void LeaveTutorial()
     {
+        boxOpen = false;
+        noticeOpen = false;
         Clock.TimeScale = 1f;
         LoadScene(MenuSceneName);
     }

@@ -52,7 +52,7 @@ public class TutorialForwardingTests
     }
 
     [Fact]
-    public void Animals_that_die_each_take_one_stage_back_while_watched_and_none_while_not()
+    public void An_animal_missing_as_the_watch_starts_takes_one_stage_back_and_one_that_dies_while_watched_is_told_of_and_replaced_free()
     {
         using var run = new TutorialRun();
         var chicken = run.PurchaseButton(ButtonItem.FunctionKey.AddChickn).mainButton!.Rect;
@@ -66,14 +66,38 @@ public class TutorialForwardingTests
         run.Frames(5);
         Assert.Equal(3, run.Stage);
 
+        // Gone before the watch came on, it reads as a purchase that did not happen.
         run.Tutorial.CheckAnimalsCountBool();
         run.Frames(1);
         Assert.Equal(2, run.Stage);
+        Assert.Equal(1, run.Tutorial.prevoiusChickensCount);
+
+        // Dying while watched: the farm stops and the box names the first species lost; no stage is taken back.
+        int coins = run.Manager.CurrentCoinsCount;
         hens[1].CurrentHealth = 0f;
         run.Engine.FindFirst<Sheep>()!.CurrentHealth = 0f;
         run.Frames(5);
-        Assert.Equal(0, run.Stage);
-        Assert.Equal((0, 0, 0), (run.Tutorial.prevoiusChickensCount, run.Tutorial.prevoiusSheepsCount, run.Tutorial.prevoiusCowsCount));
+        Assert.Equal(2, run.Stage);
+        Assert.Equal(0f, run.Engine.Clock.TimeScale);
+        var box = MassageBoxManager.Instance!;
+        Assert.True(box.BoxAnimator!.SceneObject.ActiveSelf);
+        Assert.Equal(TutorialsInputManager.AnimalLostText(ButtonItem.FunctionKey.AddSheep, byWolf: false), box.contentRTL!.Text);
+        Assert.StartsWith("مات خروفك من الجوع!", box.contentRTL.Text);
+        Assert.Equal(TutorialsInputManager.ContinueCaption, box.acceptContentRTL!.Text);
+        Assert.Equal(TutorialsInputManager.MenuCaption, box.rejectContentRTL!.Text);
+
+        // Nothing of the layer reaches the farm or the HUD meanwhile.
+        run.Click(run.Next.Rect);
+        Assert.Equal(2, run.Stage);
+
+        box.acceptButton!.OnClick.Invoke();
+        run.Frames(2);
+        Assert.Equal(1f, run.Engine.Clock.TimeScale);
+        Assert.Equal((1, 1), (run.Manager.chickensCount, run.Manager.sheepCount));
+        Assert.Equal((1, 1, 0), (run.Tutorial.prevoiusChickensCount, run.Tutorial.prevoiusSheepsCount, run.Tutorial.prevoiusCowsCount));
+        Assert.Equal(coins, run.Manager.CurrentCoinsCount);
+        Assert.Equal(2, run.Stage);
+        Assert.False(box.BoxAnimator.SceneObject.ActiveSelf);
     }
 
     [Fact]

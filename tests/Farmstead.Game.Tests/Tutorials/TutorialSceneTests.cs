@@ -46,6 +46,8 @@ public sealed class TutorialSceneRun : IDisposable
 
     public LevelManager Level => LevelManager.Instance!;
 
+    public LevelUIManager Hud() => LevelUIManager.Instance!;
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++)

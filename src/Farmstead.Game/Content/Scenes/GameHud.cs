@@ -141,6 +141,9 @@ internal static class GameHud
 
         LevelHud.AddEndButtons(hud, card.Rect);
         animator = Animate(panel.SceneObject, HudMotion.Panel(name, won ? "ShowWin" : "ShowLose"));
+
+        // On real time, so a level that ends while something holds the farm still shows its end in full.
+        animator.UseUnscaledTime = true;
         return panel;
     }
 }

@@ -28,13 +28,23 @@ internal static class HudMotion
         return graph;
     }
 
-    /// <summary>A panel on its own animator, hidden (at once) until <paramref name="flag"/> is set, and hidden again when it clears.</summary>
+    /// <summary>
+    /// A panel on its own animator, hidden (at once) until <paramref name="flag"/> is set, and hidden again when it
+    /// clears. It shows whole from its first frame, so its buttons answer at once; only its "Card" pops in a little.
+    /// </summary>
     public static PoseGraph Panel(string name, string flag)
     {
         var graph = new PoseGraph(name);
         graph.AddBool(flag);
         graph.AddState("Hidden", FadeTime, false, (a, _) => Pop(a, 0f, 0f));
-        graph.AddState("Shown", 0.45f, false, (a, t) => Pop(a, OutBack(t), t));
+        graph.AddState("Shown", 0.45f, false, (a, t) =>
+        {
+            Pop(a, 1f, 1f);
+            if (a.Target("Card") is PoseTarget card)
+            {
+                card.Transform.LocalScale = card.RestScale * (0.85f + (0.15f * OutBack(Math.Clamp(t, 0f, 1f))));
+            }
+        });
         graph.DefaultState = "Hidden";
         graph.AddTransition("Hidden", "Shown").When(PoseCondition.If(flag));
         graph.AddTransition("Shown", "Hidden").When(PoseCondition.IfNot(flag));

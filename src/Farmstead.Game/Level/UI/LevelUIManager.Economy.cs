@@ -28,10 +28,10 @@ public sealed partial class LevelUIManager
     public void UpdateTotalPrice(int value) =>
         totalPriceText!.Text = string.Format(CultureInfo.InvariantCulture, "+{0} $", value);
 
-    /// <summary>Opens the truck panel; it cannot open while the truck is away.</summary>
+    /// <summary>Opens the truck panel; it cannot open while the truck is away, nor once the level is over.</summary>
     public void ViewTruck()
     {
-        if (Truck.Instance!.IsTradingActive)
+        if (HasEnded || Truck.Instance!.IsTradingActive)
         {
             return;
         }

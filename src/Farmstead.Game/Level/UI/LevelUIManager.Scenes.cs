@@ -13,14 +13,24 @@ public sealed partial class LevelUIManager
 
     public void UpdateLoadingProgress(float progress) => loadingSceneProgressImage!.FillAmount = progress;
 
-    /// <summary>Plays the level again at once: no loading bar, and the time scale stays as it is.</summary>
-    public void ReloadScene() => Engine.Scenes.Load("Game");
+    /// <summary>
+    /// Plays the level again at once: no loading bar, and the time scale stays as it is. The tutorial's HUD starts
+    /// the tutorial again rather than the farm's first level.
+    /// </summary>
+    public void ReloadScene() => Engine.Scenes.Load(Engine.Scenes.ActiveScene.Name == TutorialsInputManager.SceneName ? TutorialsInputManager.SceneName : "Game");
 
     public void GoToLevelsMenu() => Extensions.LoadScene("Menu", ShowLoadingPanel, UpdateLoadingProgress);
 
     /// <summary>Pauses the level and asks whether to leave for the menu; music and clicks stay audible.</summary>
     public void ShowGoToLevelMenuDialogue()
     {
+        // Once the level is over only its end panel asks anything.
+        if (HasEnded)
+        {
+            return;
+        }
+
+        leaveDialogueOpen = true;
         Clock.TimeScale = 0f;
         AudioManager.Instance!.SetStateForInGame(true);
         MassageBoxManager.Instance!.Show(LeaveQuestion, Yes, No, AcceptLeaving, RejectLeaving);
@@ -30,12 +40,14 @@ public sealed partial class LevelUIManager
 
     private void AcceptLeaving()
     {
+        leaveDialogueOpen = false;
         Clock.TimeScale = 1f;
         GoToLevelsMenu();
     }
 
     private void RejectLeaving()
     {
+        leaveDialogueOpen = false;
         Clock.TimeScale = 1f;
         AudioManager.Instance!.SetStateForInGame(false);
     }

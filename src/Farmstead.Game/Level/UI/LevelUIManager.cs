@@ -166,20 +166,6 @@ public sealed partial class LevelUIManager : Component
         goldTimeText!.Text = string.Format(CultureInfo.InvariantCulture, ClockFormat, minutes, (d / 1000) - (minutes * 60));
     }
 
-    /// <summary>The win panel; its clock keeps what the last clock update wrote.</summary>
-    public void ViewWinPanel(int time, bool isGoldTime)
-    {
-        mainUIAnimator!.SetBool("HideMain", true);
-        winUIAnimator!.SetBool("ShowWin", true);
-        winText!.Text = isGoldTime ? "وقت ذهبي!" : "أحسنت!";
-    }
-
-    public void ViewLosePanel()
-    {
-        mainUIAnimator!.SetBool("HideMain", true);
-        loseUIAnimator!.SetBool("ShowLose", true);
-    }
-
     /// <summary>The clock text of a reading in whole seconds; the texts of the level's whole range are made together.</summary>
     private static string ClockText(int seconds)
     {
