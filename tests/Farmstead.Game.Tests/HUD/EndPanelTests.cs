@@ -1,4 +1,4 @@
-using Farmstead.Game.Tests.Scenes;
+using Farmstead.Harness;
 using Farmstead.Platform;
 using Farmstead.Platform.Interface;
 
