@@ -56,7 +56,8 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.BadArguments;
         }
 
-        using var window = GameWindow.Open(options.Width, options.Height, options.Fullscreen);
+        var windowMemory = options.RemembersWindow ? WindowMemory.Open(session.DataDirectory, engine.Log) : null;
+        using var window = GameWindow.Open(options.Width, options.Height, options.Fullscreen, windowMemory);
         if (window is null)
         {
             Console.Error.WriteLine("farmstead: no window could be opened (is there a display with OpenGL 3.3? On a headless machine use xvfb-run).");
@@ -66,7 +67,13 @@ internal sealed class DesktopHost : IDisposable
         try
         {
             using var host = new DesktopHost(options, engine, window);
-            return host.Loop(scene);
+            int code = host.Loop(scene);
+            if (window.Placement is { } placement)
+            {
+                windowMemory?.Remember(placement);
+            }
+
+            return code;
         }
         catch (Exception e)
         {
@@ -120,6 +127,11 @@ internal sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                LogFirstFrame(scene);
+            }
+
             if (last)
             {
                 break;
@@ -137,6 +149,14 @@ internal sealed class DesktopHost : IDisposable
         }
 
         return options.ScreenshotPath is not null && !captured ? ExitCodes.Failure : ExitCodes.Success;
+    }
+
+    // How long a player waits for the first picture; build/measure-start.sh reads this line.
+    private void LogFirstFrame(string scene)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double milliseconds = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        engine.Log.Debug($"First frame of '{scene}' shown {milliseconds:F0} ms after the process started.");
     }
 
     private bool WriteScreenshot(string path)

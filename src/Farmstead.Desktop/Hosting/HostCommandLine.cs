@@ -103,6 +103,7 @@ internal static class HostCommandLine
         Frames = result.GetValue(FramesOption),
         FixedStep = result.GetValue(FixedStepOption),
         ScreenshotPath = result.GetValue(ScreenshotOption),
+        RemembersWindow = !new Option[] { WidthOption, HeightOption, FullscreenOption, FramesOption }.Any(o => result.GetResult(o) is { Implicit: false }),
     };
 
     private static int ParseWholeNumber(ArgumentResult result, int min, int max)

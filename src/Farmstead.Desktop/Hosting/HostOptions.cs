@@ -29,4 +29,11 @@ internal sealed record HostOptions
 
     /// <summary>PNG file to write the last frame to before exiting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Whether the window of the last run is restored and this one's kept: only when the command line says
+    /// nothing of the window (--width, --height, --fullscreen) and the run is not a counted one (--frames),
+    /// so scripted pictures come out the same on every machine.
+    /// </summary>
+    public bool RemembersWindow { get; init; } = true;
 }

@@ -63,7 +63,7 @@ internal sealed class HostSession : IDisposable
         engine.Services.Set<IRewardedAdService>(new BreakCardAdService(engine));
         engine.Services.Set<IPushMessagingService>(new OfflinePushMessagingService());
 
-        engine.Log.Debug($"Farmstead starting; data in {directory}, seed {seed}.");
+        engine.Log.Debug($"Farmstead {GameVersion.Current} starting; data in {directory}, seed {seed}.");
         return new HostSession(engine, fileLog, directory);
     }
 

@@ -15,11 +15,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public const string FileName = "profile.kv";
 
     internal const string TempFileName = FileName + ".tmp";
-    internal const string CorruptFilePrefix = FileName + ".corrupt-";
 
     private readonly Dictionary<string, int> values;
     private readonly Log log;
     private readonly Func<DateTime> utcNow;
+    private readonly string corruptFilePrefix;
 
     // Set when the last save failed, so that setting an unchanged value still retries the write.
     private bool unsaved;
@@ -30,13 +30,25 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
     }
 
-    internal FileKeyValueStore(string directory, Log log, Func<DateTime> utcNow)
+    /// <summary>A store of its own in <paramref name="directory"/>, in the file <paramref name="fileName"/> (same layout and safety as the profile).</summary>
+    public FileKeyValueStore(string directory, string fileName, Log log)
+        : this(directory, log, static () => DateTime.UtcNow, fileName)
+    {
+    }
+
+    internal FileKeyValueStore(string directory, Log log, Func<DateTime> utcNow, string fileName = FileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         ArgumentNullException.ThrowIfNull(log);
+        if (string.IsNullOrEmpty(fileName) || Path.GetFileName(fileName) != fileName)
+        {
+            throw new ArgumentException("A bare file name is needed, not '" + fileName + "'.", nameof(fileName));
+        }
+
         Directory = Path.GetFullPath(directory);
-        FilePath = Path.Combine(Directory, FileName);
-        TempFilePath = Path.Combine(Directory, TempFileName);
+        FilePath = Path.Combine(Directory, fileName);
+        TempFilePath = FilePath + ".tmp";
+        corruptFilePrefix = fileName + ".corrupt-";
         this.log = log;
         this.utcNow = utcNow;
         values = Load();
@@ -134,13 +146,13 @@ public sealed class FileKeyValueStore : IKeyValueStore
         return new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
-    /// <summary>Renames the unusable profile to profile.kv.corrupt-yyyyMMdd-HHmmss (UTC), adding -2, -3 ... if taken.</summary>
+    /// <summary>Renames the unusable file to NAME.corrupt-yyyyMMdd-HHmmss (UTC), adding -2, -3 ... if taken.</summary>
     private string? MoveAside()
     {
         string stamp = utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int attempt = 1; attempt <= 1000; attempt++)
         {
-            string name = CorruptFilePrefix + stamp + (attempt == 1 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture));
+            string name = corruptFilePrefix + stamp + (attempt == 1 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture));
             string target = Path.Combine(Directory, name);
             if (File.Exists(target) || System.IO.Directory.Exists(target))
             {

@@ -28,9 +28,24 @@ public class HostCommandLineTests
             new HostOptions
             {
                 Scene = "Menu", Width = 800, Height = 600, Fullscreen = true, DataDirectory = "/tmp/x",
-                Seed = -7, Frames = 120, FixedStep = 0.016f, ScreenshotPath = Path.GetFullPath(shot),
+                Seed = -7, Frames = 120, FixedStep = 0.016f, ScreenshotPath = Path.GetFullPath(shot), RemembersWindow = false,
             },
             options);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--scene Game --seed 3 --fixed-step 0.016", true)]
+    [InlineData("--width 800", false)]
+    [InlineData("--height 600", false)]
+    [InlineData("--fullscreen", false)]
+    [InlineData("--frames 10", false)]
+    public void The_window_is_remembered_only_when_the_command_line_leaves_it_alone(string line, bool remembers)
+    {
+        var options = HostCommandLine.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var errors);
+
+        Assert.Empty(errors);
+        Assert.Equal(remembers, options!.RemembersWindow);
     }
 
     [Theory]

@@ -28,4 +28,32 @@ public class HostExitTests
             }
         }
     }
+
+    [Fact]
+    public void The_version_is_printed_by_version_and_heads_the_run_in_the_log()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "farmstead-version-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var printed = HostProcess.Run(["--version"], display: false, TimeSpan.FromSeconds(30));
+            string version = printed.Output.Trim();
+
+            Assert.Equal(0, printed.ExitCode);
+            Assert.Matches(@"^\d+\.\d+\.\d+\S*$", version);
+
+            // Even a run that never gets a window says which build it was.
+            var run = HostProcess.Run(["--frames", "1", "--data-dir", data], display: false, TimeSpan.FromSeconds(30));
+            string first = File.ReadLines(Path.Combine(data, "farmstead.log")).First();
+
+            Assert.Equal(3, run.ExitCode);
+            Assert.Contains($"Farmstead {version} starting", first);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
 }
