@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farmstead.Game;
+using Farmstead.Game.Tests.Support;
 using Farmstead.Platform;
 using Farmstead.Platform.Diagnostics;
 using Farmstead.Platform.Input;
@@ -157,6 +158,19 @@ public class RewardedBreakTests
         run.Engine.RunFor(BreakCard.DefaultDuration + 0.1f);
         Assert.Equal(25, PlayerInfo.PlayerEnergy);
         run.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_break_counting_down_allocates_nothing_per_frame()
+    {
+        using var run = new BreakRun(energy: 5);
+        AdsManager.instance!.ShowRewardedAd();
+        var card = run.Card!;
+
+        long allocated = Allocations.SteadyState(() => run.Engine.RunFrames(60));
+
+        Assert.Equal("6", card.countdownText!.Text);
+        Assert.Equal(0, allocated);
     }
 
     // The card's own object, found from the last graphic the canvas draws.
