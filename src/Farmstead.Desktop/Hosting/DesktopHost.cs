@@ -40,10 +40,10 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The whole run, from the checked command line to the exit code.</summary>
     public static int Run(HostOptions options)
     {
-        using var session = HostSession.Open(options);
+        using var session = HostSession.Open(options, out int failure);
         if (session is null)
         {
-            return ExitCodes.BadArguments;
+            return failure;
         }
 
         var engine = session.Engine;

@@ -12,4 +12,7 @@ internal static class ExitCodes
 
     /// <summary>No window could be opened (no display, no OpenGL 3.3).</summary>
     public const int NoWindow = 3;
+
+    /// <summary>Another copy of the game is running on the same data directory.</summary>
+    public const int AlreadyRunning = 4;
 }

@@ -11,11 +11,13 @@ namespace Farmstead.Desktop.Hosting;
 internal sealed class HostSession : IDisposable
 {
     private readonly FileLogSink fileLog;
+    private readonly DataDirectoryLock dataLock;
 
-    private HostSession(Engine engine, FileLogSink fileLog, string dataDirectory)
+    private HostSession(Engine engine, FileLogSink fileLog, DataDirectoryLock dataLock, string dataDirectory)
     {
         Engine = engine;
         this.fileLog = fileLog;
+        this.dataLock = dataLock;
         DataDirectory = dataDirectory;
     }
 
@@ -25,18 +27,32 @@ internal sealed class HostSession : IDisposable
 
     public string LogPath => fileLog.FilePath;
 
-    /// <summary>Creates the engine; gives null (after saying why) when the data directory is unusable.</summary>
-    public static HostSession? Open(HostOptions options)
+    /// <summary>
+    /// Creates the engine; gives null (after saying why, with the exit code to end on) when the data directory
+    /// is unusable or another copy of the game holds it.
+    /// </summary>
+    public static HostSession? Open(HostOptions options, out int failure)
     {
+        failure = ExitCodes.BadArguments;
         string directory;
+        DataDirectoryLock? dataLock;
         try
         {
             directory = Platform.Storage.DataDirectory.Resolve(options.DataDirectory);
             Directory.CreateDirectory(directory);
+            dataLock = DataDirectoryLock.TryAcquire(directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
             Console.Error.WriteLine($"farmstead: the data directory cannot be used: {e.Message}");
+            return null;
+        }
+
+        // Each copy rewrites the whole profile from its own memory, so a second one would undo the first one's saves.
+        if (dataLock is null)
+        {
+            Console.Error.WriteLine($"farmstead: the game is already running on the profile in {directory}.");
+            failure = ExitCodes.AlreadyRunning;
             return null;
         }
 
@@ -54,6 +70,7 @@ internal sealed class HostSession : IDisposable
         {
             Console.Error.WriteLine($"farmstead: the profile in {directory} cannot be opened: {e.Message}");
             fileLog.Dispose();
+            dataLock.Dispose();
             return null;
         }
 
@@ -64,8 +81,12 @@ internal sealed class HostSession : IDisposable
         engine.Services.Set<IPushMessagingService>(new OfflinePushMessagingService());
 
         engine.Log.Debug($"Farmstead {GameVersion.Current} starting; data in {directory}, seed {seed}.");
-        return new HostSession(engine, fileLog, directory);
+        return new HostSession(engine, fileLog, dataLock, directory);
     }
 
-    public void Dispose() => fileLog.Dispose();
+    public void Dispose()
+    {
+        fileLog.Dispose();
+        dataLock.Dispose();
+    }
 }

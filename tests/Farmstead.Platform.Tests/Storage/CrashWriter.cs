@@ -17,6 +17,12 @@ internal static class StartupHook
         {
             Environment.Exit(Farmstead.Platform.Tests.Storage.CrashWriter.Run(directory));
         }
+
+        string? locked = Environment.GetEnvironmentVariable(Farmstead.Platform.Tests.Storage.DataDirectoryLockTests.HolderVariable);
+        if (locked is not null)
+        {
+            Environment.Exit(Farmstead.Platform.Tests.Storage.DataDirectoryLockTests.Hold(locked));
+        }
     }
 }
 
