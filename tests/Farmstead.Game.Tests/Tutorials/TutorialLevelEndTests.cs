@@ -68,8 +68,8 @@ public class TutorialLevelEndTests
         }
 
         run.Frames(1);
-        Assert.True(run.Hud().HasEnded);
-        var panel = win ? run.Hud().winPanel! : run.Hud().losePanel!;
+        Assert.True(run.Hud.HasEnded);
+        var panel = win ? run.Hud.winPanel! : run.Hud.losePanel!;
         var ui = run.Engine.GetSystem<InterfaceSystem>();
         var card = panel.Transform.Find("Card")!.SceneObject.GetComponent<InterfaceRect>()!;
         Assert.True(ui.HitTest(card.GetScreenRect().Center)!.Transform.IsChildOf(panel.Transform));

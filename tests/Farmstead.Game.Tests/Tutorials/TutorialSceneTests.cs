@@ -46,7 +46,7 @@ public sealed class TutorialSceneRun : IDisposable
 
     public LevelManager Level => LevelManager.Instance!;
 
-    public LevelUIManager Hud() => LevelUIManager.Instance!;
+    public LevelUIManager Hud => LevelUIManager.Instance!;
 
     public void Frames(int count)
     {
