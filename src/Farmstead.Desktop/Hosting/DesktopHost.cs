@@ -33,7 +33,7 @@ internal sealed class DesktopHost : IDisposable
             soundOutput = new RaylibSoundOutput();
             engine.GetSystem<SoundSystem>().Output = soundOutput;
         }
-        renderer = new FrameRenderer(engine);
+        renderer = new FrameRenderer(engine, options.PartByPart);
         engine.GetSystem<PointerInput>().Device = new MousePointer();
     }
 
@@ -109,10 +109,11 @@ internal sealed class DesktopHost : IDisposable
         while (!window.CloseRequested)
         {
             window.HandleKeys();
-            window.ApplyTargetFrameRate(engine.Screen.TargetFrameRate);
+            window.ApplyTargetFrameRate(options.Bench ? 0 : engine.Screen.TargetFrameRate);
             UpdateViewport();
             statistics.BeginFrame();
             engine.RunFrame();
+            statistics.Stepped();
             soundOutput?.Pump();
             frames++;
 
@@ -139,6 +140,10 @@ internal sealed class DesktopHost : IDisposable
         }
 
         engine.Log.Debug("Run ended: " + statistics.Summary() + ".");
+        if (options.Bench)
+        {
+            Console.WriteLine(statistics.BenchSummary(scene));
+        }
         if (options.ScreenshotPath is not null && !captured && options.Frames is null)
         {
             // Closed by the player: draw the scene as it was left once more and keep that.

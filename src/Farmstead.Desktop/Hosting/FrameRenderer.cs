@@ -15,9 +15,10 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer world = new();
     private readonly InterfaceRenderer ui = new();
 
-    public FrameRenderer(Engine engine)
+    public FrameRenderer(Engine engine, bool partByPart = false)
     {
         this.engine = engine;
+        world.PartByPart = partByPart;
     }
 
     public void Draw()

@@ -73,12 +73,23 @@ internal static class HostCommandLine
         CustomParser = ParseScreenshotPath,
     };
 
+    private static readonly Option<bool> BenchOption = new("--bench")
+    {
+        Description = "Uncap the frame rate and print work per frame (mean, p99) and draw calls at exit.",
+    };
+
+    private static readonly Option<bool> PartByPartOption = new("--part-by-part")
+    {
+        Description = "Draw every part of the world with a call of its own (slow), to compare pictures with the usual drawing.",
+    };
+
     /// <summary>The root command; <paramref name="run"/> gets the checked options and returns the exit code.</summary>
     public static RootCommand Create(Func<HostOptions, int> run)
     {
         var root = new RootCommand("Farmstead (مزرعتي): a farm-management game.")
         {
             SceneOption, WidthOption, HeightOption, FullscreenOption, DataDirOption, SeedOption, FramesOption, FixedStepOption, ScreenshotOption,
+            BenchOption, PartByPartOption,
         };
         root.SetAction(result => run(Read(result)));
         return root;
@@ -104,6 +115,8 @@ internal static class HostCommandLine
         FixedStep = result.GetValue(FixedStepOption),
         ScreenshotPath = result.GetValue(ScreenshotOption),
         RemembersWindow = !new Option[] { WidthOption, HeightOption, FullscreenOption, FramesOption }.Any(o => result.GetResult(o) is { Implicit: false }),
+        Bench = result.GetValue(BenchOption),
+        PartByPart = result.GetValue(PartByPartOption),
     };
 
     private static int ParseWholeNumber(ArgumentResult result, int min, int max)

@@ -36,4 +36,10 @@ internal sealed record HostOptions
     /// so scripted pictures come out the same on every machine.
     /// </summary>
     public bool RemembersWindow { get; init; } = true;
+
+    /// <summary>Print the frame figures (mean and p99 work, draw calls) to standard output at exit, frame rate uncapped.</summary>
+    public bool Bench { get; init; }
+
+    /// <summary>Draw each opaque part with its own call (slow), to compare with the usual instanced drawing.</summary>
+    public bool PartByPart { get; init; }
 }

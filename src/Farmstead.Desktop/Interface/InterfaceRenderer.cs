@@ -46,6 +46,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         float pixelsPerWorldUnitAtDepth1 = screenHeight / (2f * MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f));
@@ -71,6 +72,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -80,6 +82,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         var canvases = system.Canvases;
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.DisableBackfaceCulling();
         bool clipping = false;
         RectF currentClip = default;
@@ -125,6 +128,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -222,6 +226,7 @@ internal sealed class InterfaceRenderer : IDisposable
         // Quads, as Raylib's own textured drawing uses: rlgl keeps the texture and the batch layout right
         // only for those. Each fan triangle is a quad with its last corner doubled.
         Rlgl.CheckRenderBatchLimit((n - 2) * 4);
+        DrawCalls.Batched(textureId);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -254,6 +259,7 @@ internal sealed class InterfaceRenderer : IDisposable
         Span<float> vs = [0f, border.Bottom / (float)sprite.Height, 1f - (border.Top / (float)sprite.Height), 1f];
 
         Rlgl.CheckRenderBatchLimit(9 * 4);
+        DrawCalls.Batched(textureId);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);

@@ -79,6 +79,7 @@ public sealed class RaylibTextRenderer
                 float y = MathF.Round(position.Y + pg.Y) + a.OffsetY;
                 var source = new Rectangle(a.X, a.Y, a.Width, a.Height);
                 var dest = new Rectangle(x, y, a.Width, a.Height);
+                World.DrawCalls.Batched(Textures[a.Page].Id);
                 Raylib.DrawTexturePro(Textures[a.Page], source, dest, Vector2.Zero, 0f, color);
             }
         }

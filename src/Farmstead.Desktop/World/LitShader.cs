@@ -28,12 +28,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
+    private const string LightingSource = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -60,7 +55,15 @@ internal sealed class LitShader : IDisposable
                     lit += depth > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
             return lit / 9.0;
         }
+        """;
 
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        """ + LightingSource + """
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -69,6 +72,57 @@ internal sealed class LitShader : IDisposable
             float sun = facing > 0.0 ? facing * sunlight(n, facing) : 0.0;
             vec3 color = colDiffuse.rgb * (ambientColor + lightColor * sun) + emission;
             finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    // The same surface for instanced opaque parts: placement, normal matrix and colours come per instance.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 3) in mat4 instanceModel;
+        layout(location = 7) in mat3 instanceNormal;
+        layout(location = 10) in vec4 instanceColor;
+        layout(location = 11) in vec3 instanceEmission;
+        uniform mat4 viewProjection;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        flat out vec4 fragColor;
+        flat out vec3 fragEmission;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = instanceNormal * vertexNormal;
+            fragColor = instanceColor;
+            fragEmission = instanceEmission;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string InstancedDepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 3) in mat4 instanceModel;
+        uniform mat4 viewProjection;
+        void main() { gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0)); }
+        """;
+
+    private const string InstancedFragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        flat in vec4 fragColor;
+        flat in vec3 fragEmission;
+        """ + LightingSource + """
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float facing = max(dot(n, -lightDirection), 0.0);
+            float sun = facing > 0.0 ? facing * sunlight(n, facing) : 0.0;
+            vec3 color = fragColor.rgb * (ambientColor + lightColor * sun) + fragEmission;
+            finalColor = vec4(color, fragColor.a);
         }
         """;
 
@@ -85,16 +139,11 @@ internal sealed class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    private readonly LightLocations single;
+    private readonly LightLocations instanced;
     private readonly int emissionLoc;
-    private readonly int lightDirectionLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientLoc;
-    private readonly int lightViewProjLoc;
-    private readonly int shadowMapLoc;
-    private readonly int shadowsOnLoc;
-    private readonly int shadowTexelLoc;
-    private readonly int shadowBiasLoc;
-    private readonly int shadowNormalOffsetLoc;
+    private readonly int viewProjectionLoc;
+    private readonly int depthViewProjectionLoc;
 
     public LitShader()
     {
@@ -105,17 +154,18 @@ internal sealed class LitShader : IDisposable
             throw new InvalidOperationException("The world shaders did not compile (OpenGL 3.3 is needed).");
         }
 
+        InstancedShader = Raylib.LoadShaderFromMemory(InstancedVertexSource, InstancedFragmentSource);
+        InstancedDepthShader = Raylib.LoadShaderFromMemory(InstancedDepthVertexSource, DepthFragmentSource);
+        if (!Raylib.IsShaderValid(InstancedShader) || !Raylib.IsShaderValid(InstancedDepthShader))
+        {
+            throw new InvalidOperationException("The instanced world shaders did not compile (OpenGL 3.3 is needed).");
+        }
+
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
-        lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
-        lightViewProjLoc = Raylib.GetShaderLocation(Shader, "lightViewProj");
-        shadowMapLoc = Raylib.GetShaderLocation(Shader, "shadowMap");
-        shadowsOnLoc = Raylib.GetShaderLocation(Shader, "shadowsOn");
-        shadowTexelLoc = Raylib.GetShaderLocation(Shader, "shadowTexel");
-        shadowBiasLoc = Raylib.GetShaderLocation(Shader, "shadowBias");
-        shadowNormalOffsetLoc = Raylib.GetShaderLocation(Shader, "shadowNormalOffset");
-        Raylib.SetShaderValue(Shader, shadowMapLoc, ShadowMapSlot, ShaderUniformDataType.Int);
+        viewProjectionLoc = Raylib.GetShaderLocation(InstancedShader, "viewProjection");
+        depthViewProjectionLoc = Raylib.GetShaderLocation(InstancedDepthShader, "viewProjection");
+        single = new LightLocations(Shader);
+        instanced = new LightLocations(InstancedShader);
     }
 
     public Shader Shader { get; }
@@ -123,26 +173,31 @@ internal sealed class LitShader : IDisposable
     /// <summary>Writes depth only; used to fill the shadow map.</summary>
     public Shader DepthShader { get; }
 
+    /// <summary>The lit surface for instanced parts (<see cref="PartInstances"/>).</summary>
+    public Shader InstancedShader { get; }
+
+    /// <summary>Depth only, for instanced parts.</summary>
+    public Shader InstancedDepthShader { get; }
+
     /// <summary>Sun and ambient; <paramref name="direction"/> is where the light travels, in drawing space.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        Raylib.SetShaderValue(Shader, lightDirectionLoc, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        single.SetLight(Shader, direction, color, ambient);
+        instanced.SetLight(InstancedShader, direction, color, ambient);
     }
 
     /// <summary>Shadow lookup: depth bias in depth-buffer units, normal offset in world units.</summary>
     public void SetShadows(bool on, Matrix4x4 lightViewProj, int mapSize, float depthBias, float normalOffset)
     {
-        Raylib.SetShaderValue(Shader, shadowsOnLoc, on ? 1 : 0, ShaderUniformDataType.Int);
-        if (on)
-        {
-            Raylib.SetShaderValueMatrix(Shader, lightViewProjLoc, lightViewProj);
-            Raylib.SetShaderValue(Shader, shadowTexelLoc, 1f / mapSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, shadowBiasLoc, depthBias, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, shadowNormalOffsetLoc, normalOffset, ShaderUniformDataType.Float);
-        }
+        single.SetShadows(Shader, on, lightViewProj, mapSize, depthBias, normalOffset);
+        instanced.SetShadows(InstancedShader, on, lightViewProj, mapSize, depthBias, normalOffset);
     }
+
+    /// <summary>Enables the instanced lit shader for drawing with the current 3D view.</summary>
+    public void BeginInstanced() => BeginInstanced(InstancedShader, viewProjectionLoc);
+
+    /// <summary>Enables the instanced depth shader for drawing with the current 3D view.</summary>
+    public void BeginInstancedDepth() => BeginInstanced(InstancedDepthShader, depthViewProjectionLoc);
 
     public void SetEmission(Vector3 emission) => Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
 
@@ -150,5 +205,58 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.UnloadShader(Shader);
         Raylib.UnloadShader(DepthShader);
+        Raylib.UnloadShader(InstancedShader);
+        Raylib.UnloadShader(InstancedDepthShader);
+    }
+
+    private static void BeginInstanced(Shader shader, int viewProjectionLoc)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+    }
+
+    private readonly struct LightLocations
+    {
+        private readonly int lightDirection;
+        private readonly int lightColor;
+        private readonly int ambient;
+        private readonly int lightViewProj;
+        private readonly int shadowsOn;
+        private readonly int shadowTexel;
+        private readonly int shadowBias;
+        private readonly int shadowNormalOffset;
+
+        public LightLocations(Shader shader)
+        {
+            lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+            lightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
+            shadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+            shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+            shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+            shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMap"), ShadowMapSlot, ShaderUniformDataType.Int);
+        }
+
+        public void SetLight(Shader shader, Vector3 direction, Vector3 color, Vector3 ambientColor)
+        {
+            Raylib.SetShaderValue(shader, lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambient, ambientColor, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetShadows(Shader shader, bool on, Matrix4x4 viewProj, int mapSize, float depthBias, float normalOffset)
+        {
+            Raylib.SetShaderValue(shader, shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
+            if (on)
+            {
+                Raylib.SetShaderValueMatrix(shader, lightViewProj, viewProj);
+                Raylib.SetShaderValue(shader, shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, shadowBias, depthBias, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, shadowNormalOffset, normalOffset, ShaderUniformDataType.Float);
+            }
+        }
     }
 }

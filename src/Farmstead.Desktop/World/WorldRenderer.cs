@@ -27,6 +27,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D particleTexture;
     private RlMaterial litMaterial;
     private RlMaterial depthMaterial;
+    private readonly PartInstances litParts = new(lit: true);
+    private readonly PartInstances shadowParts = new(lit: false);
     private TransparentPart[] transparent = new TransparentPart[64];
     private int transparentCount;
 
@@ -42,6 +44,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadImage(soft);
         Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
+
+    /// <summary>
+    /// Draw every opaque part with a call of its own instead of one instanced call per shape: the plain way,
+    /// kept to check the instanced picture against.
+    /// </summary>
+    public bool PartByPart { get; set; }
 
     /// <summary>The Raylib camera of the last drawn frame, for things drawn into the same view.</summary>
     public Camera3D Camera { get; private set; }
@@ -110,9 +118,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     continue;
                 }
 
-                Raylib.DrawMesh(meshes[part.Shape], depthMaterial, PartMatrix(renderer, part));
+                if (PartByPart)
+                {
+                    Raylib.DrawMesh(meshes[part.Shape], depthMaterial, PartMatrix(renderer, part));
+                    DrawCalls.Mesh();
+                }
+                else
+                {
+                    shadowParts.Add(part.Shape, GlMatrix(renderer, part), default, default);
+                }
             }
         }
+
+        shader.BeginInstancedDepth();
+        shadowParts.Draw(meshes);
+        Rlgl.DisableShader();
+        shadowParts.Clear();
 
         Raylib.EndMode3D();
         shadowMap.End();
@@ -145,9 +166,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         Raylib.UnloadTexture(particleTexture);
         shadowMap.Dispose();
+        litParts.Dispose();
+        shadowParts.Dispose();
         shader.Dispose();
         meshes.Dispose();
     }
+
+    private Matrix4x4 GlMatrix(ModelRenderer renderer, ModelPart part) =>
+        WorldSpace.Mirrored(meshes.Offset(part.Shape) * renderer.GetPartWorldMatrix(part));
 
     private Matrix4x4 PartMatrix(ModelRenderer renderer, ModelPart part) =>
         WorldSpace.ToGl(meshes.Offset(part.Shape) * renderer.GetPartWorldMatrix(part));
@@ -182,10 +208,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     continue;
                 }
 
-                DrawPart(part.Shape, color, material?.Emission ?? EngineColor.Black, WorldSpace.ToGl(world4));
+                if (PartByPart)
+                {
+                    DrawPart(part.Shape, color, material?.Emission ?? EngineColor.Black, WorldSpace.ToGl(world4));
+                }
+                else
+                {
+                    litParts.Add(part.Shape, WorldSpace.Mirrored(world4), Albedo(color), EmissionOf(material?.Emission ?? EngineColor.Black));
+                }
             }
         }
+
+        shader.BeginInstanced();
+        litParts.Draw(meshes);
+        Rlgl.DisableShader();
+        litParts.Clear();
     }
+
+    // As the material's albedo reaches the shader on a single draw: eight bits a channel.
+    private static Vector4 Albedo(EngineColor color)
+    {
+        var c = color.ToRaylib();
+        return new Vector4(c.R, c.G, c.B, c.A) / 255f;
+    }
+
+    private static Vector4 EmissionOf(EngineColor emission) => new(emission.Rgb() * emission.A, 0f);
 
     private void DrawTransparent()
     {
@@ -196,6 +243,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         Array.Sort(transparent, 0, transparentCount, FarthestFirst.Instance);
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparentCount; i++)
         {
@@ -212,8 +260,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawPart(PrimitiveShape shape, EngineColor color, EngineColor emission, Matrix4x4 transform)
     {
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        shader.SetEmission(emission.Rgb() * emission.A);
+        shader.SetEmission(EmissionOf(emission).AsVector3());
         Raylib.DrawMesh(meshes[shape], litMaterial, transform);
+        DrawCalls.Mesh();
     }
 
     private void DrawParticles(RenderWorld world)
@@ -225,6 +274,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.DisableDepthMask();
         for (int e = 0; e < emitters.Count; e++)
         {
@@ -234,12 +284,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 ref readonly var p = ref particles[i];
                 if (p.Size > 0f && p.Color.A > 0f)
                 {
+                    DrawCalls.Batched(particleTexture.Id);
                     Raylib.DrawBillboard(Camera, particleTexture, WorldSpace.ToGl(p.Position), p.Size, p.Color.ToRaylib());
                 }
             }
         }
 
         Rlgl.DrawRenderBatchActive();
+        DrawCalls.Flushed();
         Rlgl.EnableDepthMask();
     }
 

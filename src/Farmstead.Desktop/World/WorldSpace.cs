@@ -18,5 +18,8 @@ internal static class WorldSpace
     /// An engine local-to-world matrix (System.Numerics row vectors) as Raylib wants it: mirrored, and
     /// transposed, since Raylib-cs matrices hold column-vector math in the same memory layout.
     /// </summary>
-    public static Matrix4x4 ToGl(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(Mirror * localToWorld * Mirror);
+    public static Matrix4x4 ToGl(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(Mirrored(localToWorld));
+
+    /// <summary>The mirrored matrix in System.Numerics order, as instance data wants it (its rows become the shader's columns).</summary>
+    public static Matrix4x4 Mirrored(in Matrix4x4 localToWorld) => Mirror * localToWorld * Mirror;
 }
