@@ -21,10 +21,11 @@ public class RaylibTextRendererTests
         ShapedText first = renderer.GetShaped(labels[0], 24f, TextDirection.RightToLeft);
         foreach (string label in labels) renderer.Measure(label, 24f, TextDirection.RightToLeft);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
-            foreach (string label in labels) renderer.Measure(label, 24f, TextDirection.RightToLeft);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() =>
+        {
+            for (int frame = 0; frame < 100; frame++)
+                foreach (string label in labels) renderer.Measure(label, 24f, TextDirection.RightToLeft);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Same(first, renderer.GetShaped(labels[0], 24f, TextDirection.RightToLeft));

@@ -214,9 +214,7 @@ public class BuildingTests
         scene.Bread.ProcessProduct();
         scene.Run(2f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Run(3f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(() => scene.Run(3f)));
         Assert.True(scene.Dough.IsBusy && scene.Bread.IsBusy);
     }
 }

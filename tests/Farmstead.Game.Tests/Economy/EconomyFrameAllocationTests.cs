@@ -37,9 +37,7 @@ public class EconomyFrameAllocationTests
         Assert.All(products, p => Assert.True(p.isAnimated));
         Assert.True(scene.Truck.IsTradingActive);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Run(6f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() => scene.Run(1.5f));
         Assert.Equal(0, allocated);
     }
 }

@@ -207,9 +207,7 @@ public class FeedingDispatcherTests
         }
 
         fx.RunFrames(30, Step);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fx.RunFrames(100, Step);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() => fx.RunFrames(25, Step));
 
         Assert.Equal(0, allocated);
         Assert.All(GrassFarm.Dispatcher.grass, g => Assert.True(g.availble));

@@ -16,9 +16,7 @@ public class HudFrameAllocationTests
         scene.RunFrames(60);
         Assert.True(sheep.isInCooldown);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.RunFrames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() => scene.RunFrames(300));
 
         Assert.True(sheep.isInCooldown);
         Assert.Equal(0, allocated);

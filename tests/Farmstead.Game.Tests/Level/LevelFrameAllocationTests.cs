@@ -13,9 +13,7 @@ public class LevelFrameAllocationTests
         using var fx = LevelFixture.Carried(level);
         fx.RunFrames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fx.RunFrames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() => fx.RunFrames(600));
 
         Assert.False(fx.Manager.IsCompleted);
         Assert.Equal(0, allocated);

@@ -13,16 +13,21 @@ public class MenuFrameAllocationTests
         fx.Pointer.Press();
         fx.RunFrames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        // A drag, the release, the map settling, and the next press: each round ends as it began.
+        long allocated = Allocations.SteadyState(() =>
         {
-            fx.Pointer.MoveTo(900f - (i % 100), 300f);
-            fx.Engine.RunFrame(MenuFixture.Frame);
-        }
+            for (int i = 0; i < 300; i++)
+            {
+                fx.Pointer.MoveTo(900f - (i % 100), 300f);
+                fx.Engine.RunFrame(MenuFixture.Frame);
+            }
 
-        fx.Pointer.Release();
-        fx.RunFrames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            fx.Pointer.Release();
+            fx.RunFrames(300);
+            fx.Pointer.MoveTo(900f, 300f);
+            fx.Pointer.Press();
+            fx.RunFrames(5);
+        });
 
         Assert.NotEqual(fx.Marker(2).Transform.Position.X, fx.Rig.Transform.Position.X);
         Assert.Equal(0, allocated);

@@ -358,9 +358,7 @@ public class AnimalTests
         Assert.Equal(AnimalState.Eating, chickens[0].animalState);
         Assert.Equal(AnimalState.Chasing, chickens[1].animalState);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Run(2f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() => scene.Run(0.5f));
 
         Assert.Equal(0, allocated);
         Assert.Equal(AnimalState.Chasing, chickens[1].animalState);

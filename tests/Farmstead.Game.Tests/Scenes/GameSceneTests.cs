@@ -186,9 +186,7 @@ public class GameSceneAllocationTests
         using var run = new GameSceneRun();
         run.Frames(150);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(150);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(() => run.Frames(150)));
     }
 
     [Fact]
@@ -212,9 +210,7 @@ public class GameSceneAllocationTests
         run.Pointer.Press();
         run.Frames(40);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() => run.Frames(60));
         Assert.True(Truck.Instance!.IsTradingActive);
         Assert.Equal(AnimalState.Patrolling, run.Engine.FindFirst<Chicken>()!.animalState);
         Assert.Equal(0, allocated);

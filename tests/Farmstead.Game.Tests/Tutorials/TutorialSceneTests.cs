@@ -233,9 +233,7 @@ public class TutorialSceneTests
     {
         using var run = new TutorialSceneRun();
         run.Frames(60);
-        long talking = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - talking);
+        Assert.Equal(0, Allocations.SteadyState(() => run.Frames(60)));
 
         run.Next();
         run.Next();
@@ -246,9 +244,7 @@ public class TutorialSceneTests
         Assert.Equal(GuideTarget.Egg, run.Guide.CurrentTarget);
         run.Frames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() => run.Frames(15));
         Assert.True(run.Guide.hand!.SceneObject.ActiveSelf);
         Assert.Equal(0, allocated);
     }

@@ -151,9 +151,7 @@ public class TutorialWatchTests
         run.Pointer.Press();
         run.Frames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.SteadyState(() => run.Frames(15));
         Assert.True(run.Tutorial.isDoneHolding);
         Assert.Equal(0, allocated);
     }

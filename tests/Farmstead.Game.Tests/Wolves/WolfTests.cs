@@ -173,9 +173,7 @@ public class WolfTests
         var second = scene.SendWolf();
         scene.Run(0.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Run(2f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(() => scene.Run(0.5f)));
         Assert.True(second.IsEntering);
         Assert.True(wandering.isPatrolling);
     }

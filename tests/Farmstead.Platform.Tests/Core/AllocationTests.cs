@@ -43,13 +43,13 @@ public class AllocationTests
             engine.RunFrame(1f / 60f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = Allocations.SteadyState(() =>
         {
-            engine.RunFrame(1f / 60f);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 200; i++)
+            {
+                engine.RunFrame(1f / 60f);
+            }
+        });
         Assert.Equal(0, allocated);
     }
 }

@@ -64,15 +64,18 @@ public class InterfaceAllocationTests
             Round(i);
         }
 
-        int before = clicks;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        var clicksPerRound = new List<int>();
+        long allocated = Allocations.SteadyState(() =>
         {
-            Round(i);
-        }
+            int before = clicks;
+            for (int i = 0; i < 100; i++)
+            {
+                Round(i);
+            }
 
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Assert.Equal(100, clicks - before);
+            clicksPerRound.Add(clicks - before);
+        });
+        Assert.All(clicksPerRound, c => Assert.Equal(100, c));
         Assert.Equal(0, allocated);
     }
 }

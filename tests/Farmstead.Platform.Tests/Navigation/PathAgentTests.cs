@@ -244,18 +244,12 @@ public class PathAgentTests
             Work();
         }
 
-        var chunks = new long[8];
-        for (int c = 0; c < chunks.Length; c++)
+        Assert.Equal(0, Allocations.SteadyState(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++)
+            for (int i = 0; i < 400; i++)
             {
                 Work();
             }
-
-            chunks[c] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Assert.Equal(new long[8], chunks);
+        }));
     }
 }

@@ -54,31 +54,33 @@ public class MediaAllocationTests
             mixer.Mix(buffer, 2, 44100);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = Allocations.SteadyState(() =>
         {
-            var animators = engine.GetSystem<AnimationSystem>().Animators;
-            for (int k = 0; k < animators.Count; k++)
+            for (int i = 0; i < 200; i++)
             {
-                animators[k].SetFloat("Move", (i / 7) % 2);
-                if (i % 13 == 0)
+                var animators = engine.GetSystem<AnimationSystem>().Animators;
+                for (int k = 0; k < animators.Count; k++)
                 {
-                    animators[k].SetTrigger("Hit");
+                    animators[k].SetFloat("Move", (i / 7) % 2);
+                    if (i % 13 == 0)
+                    {
+                        animators[k].SetTrigger("Hit");
+                    }
+                }
+
+                engine.RunFrame(1f / 60f);
+                mixer.Mix(buffer, 2, 44100);
+                var renderers = engine.GetSystem<RenderWorld>().Renderers;
+                for (int k = 0; k < renderers.Count; k++)
+                {
+                    var r = renderers[k];
+                    _ = r.GetPartWorldMatrix(r.Model!.Parts[0]);
+                    _ = r.GetPartMaterial(r.Model.Parts[0])?.DisplayColor;
                 }
             }
+        });
 
-            engine.RunFrame(1f / 60f);
-            mixer.Mix(buffer, 2, 44100);
-            var renderers = engine.GetSystem<RenderWorld>().Renderers;
-            for (int k = 0; k < renderers.Count; k++)
-            {
-                var r = renderers[k];
-                _ = r.GetPartWorldMatrix(r.Model!.Parts[0]);
-                _ = r.GetPartMaterial(r.Model.Parts[0])?.DisplayColor;
-            }
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(ticks > 100);
     }
 }
