@@ -47,7 +47,7 @@ public class BuildingTests
         Assert.Equal(0, dough.Amount);
         Assert.Equal(new[] { 0 }, rowAmounts);
         Assert.Equal(0, doughMission.CurrentValue);
-        Assert.Equal(spaceBefore - (2 * Extensions.GetCollectibleSize(Objective.DoughCount)), scene.Storage.OccupiedSpace);
+        Assert.Equal(spaceBefore - (2 * 500), scene.Storage.OccupiedSpace); // dough's default size
         Assert.True(bakery.IsBusy);
         Assert.True(Works(bakery));
         Assert.True(bakery.particleSystem!.IsPlaying);
