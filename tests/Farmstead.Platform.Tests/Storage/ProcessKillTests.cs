@@ -6,11 +6,19 @@ using Xunit.Abstractions;
 
 namespace Farmstead.Platform.Tests.Storage;
 
-/// <summary>A real process writes the profile and is killed at random moments; every kill must leave a whole profile.</summary>
+/// <summary>
+/// A real process writes the profile and is killed, half the rounds at a random moment and half while a save is
+/// under way; every kill must leave a whole profile, and enough kills must land inside a write for the run to count.
+/// </summary>
 public sealed class ProcessKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int FillerCount = 3000;
-    private const int Rounds = 10;
+    private const int Rounds = 12;
+
+    // Fixed, so a failing run can be repeated with the same choices; the kill moments still depend on timing.
+    private const int RandomSeed = 20261225;
+
+    private const int MidWriteAtLeast = Rounds / 4;
 
     private readonly TempDirectory dir = new();
 
@@ -30,9 +38,8 @@ public sealed class ProcessKillTests(ITestOutputHelper output) : IDisposable
 
         File.WriteAllBytes(dir.File(FileKeyValueStore.FileName), ProfileFileFormat.Serialize(seed));
 
-        int randomSeed = Environment.TickCount;
-        output.WriteLine("seed " + randomSeed);
-        var random = new Random(randomSeed);
+        output.WriteLine("seed " + RandomSeed);
+        var random = new Random(RandomSeed);
         int lastAcknowledged = 0;
         int killsMidWrite = 0;
 
@@ -54,11 +61,15 @@ public sealed class ProcessKillTests(ITestOutputHelper output) : IDisposable
                 lastAcknowledged = int.Parse(line, CultureInfo.InvariantCulture);
             }
 
-            var spin = Stopwatch.StartNew();
-            long waitTicks = random.Next(0, 2000) * Stopwatch.Frequency / 1_000_000;
-            while (spin.ElapsedTicks < waitTicks)
+            // Aimed rounds wait until the writer is inside a save (its temporary file is there), then a little more.
+            bool aimed = round % 2 == 0;
+            if (aimed && !WaitForFile(dir.File(FileKeyValueStore.TempFileName), TimeSpan.FromSeconds(10)))
             {
+                child.Kill();
+                Assert.Fail("the writer never started a save");
             }
+
+            Spin(random.Next(0, aimed ? 200 : 2000));
 
             child.Kill();
             child.WaitForExit();
@@ -95,6 +106,30 @@ public sealed class ProcessKillTests(ITestOutputHelper output) : IDisposable
 
         Assert.True(lastAcknowledged >= Rounds * 3);
         output.WriteLine("kills that left an unfinished temporary file: " + killsMidWrite + " of " + Rounds);
+        Assert.True(killsMidWrite >= MidWriteAtLeast, $"only {killsMidWrite} of {Rounds} kills landed inside a write");
+    }
+
+    private static void Spin(int microseconds)
+    {
+        var spin = Stopwatch.StartNew();
+        long ticks = microseconds * Stopwatch.Frequency / 1_000_000;
+        while (spin.ElapsedTicks < ticks)
+        {
+        }
+    }
+
+    private static bool WaitForFile(string path, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!File.Exists(path))
+        {
+            if (watch.Elapsed > timeout)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private Process StartWriter()
