@@ -2,6 +2,8 @@ using System.Numerics;
 using Farmstead.Game.Tests.NPC;
 using Farmstead.Game.Tests.Support;
 using Farmstead.Platform;
+using Farmstead.Platform.Cameras;
+using Farmstead.Platform.Input;
 using Farmstead.Platform.Navigation;
 using Farmstead.Platform.Physics;
 
@@ -12,6 +14,7 @@ namespace Farmstead.Game.Tests.Wolves;
 /// a bite volume reaching past the agents' spacing, a health bar), a chicken template, and the coin
 /// flight's curve and coin. Wolves are placed 35 units west of the centre, off the 60 × 60 ground, facing
 /// east, so the entry walk brings them in. The level's wolf schedule runs only when the level asks for it.
+/// A camera above the field, the level input and the scripted pointer let a test strike a wolf as a player does.
 /// </summary>
 public sealed class WolfScene : IDisposable
 {
@@ -42,9 +45,19 @@ public sealed class WolfScene : IDisposable
             });
             templates.Register(ChickenPath, root => CreatureParts.Build<Chicken>(root));
             f.Manager.enemyParent!.Position = Gate;
+            var eye = new SceneObject("Camera") { Tag = Camera.MainTag };
+            eye.Transform.Position = new Vector3(0f, 45f, -35f);
+            eye.Transform.LookAt(Vector3.Zero);
+            eye.AddComponent<Camera>();
+            Input = new SceneObject("Input").AddComponent<InputManager>();
         });
+        Pointer = new ScriptedPointer(Engine);
         Engine.RunFrame(0f);
     }
+
+    public InputManager Input { get; private set; } = null!;
+
+    public ScriptedPointer Pointer { get; }
 
     public LevelFixture Fixture { get; }
 
@@ -77,8 +90,20 @@ public sealed class WolfScene : IDisposable
         return chicken;
     }
 
-    /// <summary>The player's strike, as the level input deals it.</summary>
-    public void Strike(Enemy wolf) => wolf.CurrentHealth = wolf.currentHealth - (Manager.GetSetting(SettingsKey.PlayerHitDamage) / 1000f);
+    /// <summary>The player's strike: a press that follows the wolf's body until the level input's tap fires, then the release.</summary>
+    public void Strike(Enemy wolf)
+    {
+        Pointer.Press();
+        for (int i = 0; i < 10 && !Input.isDoneClicking; i++)
+        {
+            Pointer.MoveOver(wolf.Transform.Position);
+            Engine.RunFrame(Frame);
+        }
+
+        Assert.True(Input.isDoneClicking, "the press over the wolf never became a tap");
+        Pointer.Release();
+        Engine.RunFrame(Frame);
+    }
 
     public void Run(float seconds)
     {

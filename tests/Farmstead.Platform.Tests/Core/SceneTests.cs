@@ -150,4 +150,21 @@ public class SceneTests
             b.InsideUnitSphere();
         }
     }
+
+    [Fact]
+    public void Each_seed_gives_its_own_sequence_and_reseeding_starts_it_again()
+    {
+        static uint[] Draws(RandomSource source) => Enumerable.Range(0, 16).Select(_ => source.NextUInt()).ToArray();
+
+        var of42 = Draws(new RandomSource(42));
+        foreach (int other in new[] { 0, 1, 43, -42, int.MaxValue })
+        {
+            Assert.NotEqual(of42, Draws(new RandomSource(other)));
+        }
+
+        var reseeded = new RandomSource(7);
+        Draws(reseeded);
+        reseeded.Seed(42);
+        Assert.Equal(of42, Draws(reseeded));
+    }
 }
