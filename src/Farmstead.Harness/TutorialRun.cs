@@ -32,8 +32,6 @@ public sealed class TutorialRun : IDisposable
         PlayerInfo.FirstRun = false;
         PlayerInfo.MuteEnvironment = false;
         PlayerInfo.MuteSoundtracks = false;
-        StorageFullNotifier.Counter = 0;
-        ButtonItemNoCoinNotifier.Counter = 0;
         GameScenes.Register(Engine);
         Level = level ?? MakeLevel();
         Engine.Scenes.Register(TutorialScene.Name, scene =>

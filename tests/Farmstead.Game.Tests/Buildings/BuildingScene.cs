@@ -24,7 +24,6 @@ public sealed class BuildingScene : IDisposable
     public BuildingScene(Level level, Action<LevelFixture>? build = null, int seed = 1)
     {
         level.enableDoughBakery = level.enableBreadBakery = level.enableBurgerRestaurant = level.enableMeatFactory = true;
-        StorageFullNotifier.Counter = 0;
         Fixture = LevelFixture.Authored(level, (f, _) =>
         {
             var templates = f.Engine.Templates;

@@ -17,7 +17,6 @@ public sealed class EconomyScene : IDisposable
 
     public EconomyScene(Level level, int goingMs = 3000, int comingMs = 3000, int totalMs = 10000)
     {
-        StorageFullNotifier.Counter = 0;
         Fixture = LevelFixture.Authored(level, (f, _) =>
         {
             EconomyTemplates.Register(f.Engine.Templates);

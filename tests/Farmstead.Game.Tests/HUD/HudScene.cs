@@ -19,8 +19,6 @@ public sealed class HudScene : IDisposable
 
     public HudScene(Level level, int goingMs = 3000, int comingMs = 3000, int totalMs = 10000)
     {
-        StorageFullNotifier.Counter = 0;
-        ButtonItemNoCoinNotifier.Counter = 0;
         Fixture = LevelFixture.Authored(level, (f, _) =>
         {
             EconomyTemplates.Register(f.Engine.Templates);

@@ -21,8 +21,6 @@ public sealed class TutorialSceneRun : IDisposable
         PlayerInfo.FirstRun = false;
         PlayerInfo.MuteEnvironment = false;
         PlayerInfo.MuteSoundtracks = false;
-        StorageFullNotifier.Counter = 0;
-        ButtonItemNoCoinNotifier.Counter = 0;
         GameScenes.Register(Engine);
         Engine.Scenes.Register("Menu", _ => new SceneObject("Menu"));
         Pointer = new ScriptedPointer(Engine);
