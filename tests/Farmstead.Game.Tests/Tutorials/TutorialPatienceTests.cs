@@ -36,6 +36,40 @@ public class TutorialPatienceTests
         Assert.DoesNotContain(run.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void A_hen_lost_before_her_egg_is_collected_sends_the_player_back_to_planting_with_a_new_hen_and_the_lesson_goes_on()
+    {
+        using var run = new TutorialSceneRun();
+        run.Next();
+        run.Next();
+        run.Next();
+        run.ClickSpotlight();
+        Assert.True(run.RunUntil(() => run.Engine.Clock.TimeScale == 1f, 2f));
+        run.Press(() => TutorialGuide.PlotPoint, 14);
+        Assert.Equal(5, run.Stage);
+
+        run.Engine.FindFirst<Chicken>()!.CurrentHealth = 0f;
+        var box = MassageBoxManager.Instance!;
+        Assert.True(run.RunUntil(() => box.BoxAnimator!.SceneObject.ActiveSelf, 1f));
+        Assert.Equal(TutorialsInputManager.AnimalLostText(ButtonItem.FunctionKey.AddChickn, byWolf: false), box.contentRTL!.Text);
+        Assert.False(run.Tutorial.finishTutorial!.SceneObject.ActiveSelf);
+        run.Frames(30);
+        run.Pointer.Click(box.acceptButton!.Rect);
+
+        Assert.Equal(4, run.Stage);
+        Assert.Equal(1, run.Level.chickensCount);
+        Assert.True(run.RunUntil(() => run.Guide.text!.Text == TutorialScript.Steps[4].Stage.Text, 2f));
+        Assert.Equal(1f, run.Engine.Clock.TimeScale);
+        Assert.True(run.Tutorial.finishTutorial.SceneObject.ActiveSelf);
+
+        run.Press(() => TutorialGuide.PlotPoint + new Vector3(2f, 0f, 0f), 14);
+        Assert.Equal(5, run.Stage);
+        Assert.True(run.RunUntil(() => run.Engine.FindFirst<Product>() is not null, 40f));
+        var egg = run.Engine.FindFirst<Product>()!;
+        run.Press(() => egg.Transform.Position + new Vector3(0f, 0.3f, 0f), 5);
+        Assert.Equal(6, run.Stage);
+    }
+
     /// <summary>Plays each stage as it comes, as the whole-tutorial run does, after a minute of doing nothing.</summary>
     private sealed class SlowPlayer(TutorialSceneRun run, bool waitAtActions)
     {
