@@ -92,6 +92,7 @@ internal static class HostCommandLine
             BenchOption, PartByPartOption,
         };
         root.SetAction(result => run(Read(result)));
+        root.Subcommands.Add(SoakCommand.Create());
         return root;
     }
 

@@ -28,6 +28,7 @@ public sealed class AnimalsFeedingManager : Component
 
     private float pauseLength;
 
+    [field: ThreadStatic]
     public static AnimalsFeedingManager? Instance { get; internal set; }
 
     protected override void OnStart()

@@ -30,6 +30,7 @@ public class InputManager : Component
 
     public bool isDoneHolding;
 
+    [field: ThreadStatic]
     public static InputManager? Instance { get; internal set; }
 
     protected override void OnCreate()

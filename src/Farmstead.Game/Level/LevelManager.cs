@@ -62,6 +62,7 @@ public sealed class LevelManager : Component
     // A second controller of a scene removes itself at creation and must do nothing before it is gone.
     private bool isDuplicate;
 
+    [field: ThreadStatic]
     public static LevelManager? Instance { get; internal set; }
 
     public bool IsStarting { get; private set; }

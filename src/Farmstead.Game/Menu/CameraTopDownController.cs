@@ -49,6 +49,7 @@ public sealed class CameraTopDownController : Component
     // Whether mouseEnd belongs to the press now held; a press the rig never saw starts tracking where it is found.
     private bool tracking;
 
+    [field: ThreadStatic]
     public static CameraTopDownController? Instance { get; internal set; }
 
     public void MoveToPosition(Vector3 position)

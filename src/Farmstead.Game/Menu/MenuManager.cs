@@ -23,6 +23,7 @@ public sealed class MenuManager : Component
 
     private bool isDuplicate;
 
+    [field: ThreadStatic]
     public static MenuManager? Instance { get; internal set; }
 
     /// <summary>The marker of the profile's last completed level; none until start, or when no marker has that number.</summary>

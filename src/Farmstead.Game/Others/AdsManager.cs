@@ -45,6 +45,7 @@ public sealed class AdsManager : Component
 
     public event Action? OnAdClosedEvent;
 
+    [field: ThreadStatic]
     public static AdsManager? instance { get; set; }
 
     public IRewardedAd? GetRewardedAd => rewardedAd;

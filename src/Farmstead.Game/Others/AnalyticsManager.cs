@@ -12,6 +12,7 @@ public sealed class AnalyticsManager : Component
 {
     private Log? log;
 
+    [field: ThreadStatic]
     public static AnalyticsManager? Instance { get; internal set; }
 
     public void IniMessaging()

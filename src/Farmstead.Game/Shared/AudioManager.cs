@@ -16,6 +16,7 @@ public sealed class AudioManager : Component
 
     private bool isDuplicate;
 
+    [field: ThreadStatic]
     public static AudioManager? Instance { get; internal set; }
 
     /// <summary>One playlist entry; an entry without a source plays nothing.</summary>

@@ -9,8 +9,11 @@ namespace Farmstead.Game;
 /// </summary>
 public sealed class BezierCurve : Component
 {
-    // Program-wide: curves come and go with their scenes, so lookups always see the current scene's.
-    private static readonly Dictionary<string, BezierCurve> curves = new(StringComparer.Ordinal);
+    // Per thread, as the game's instances are: curves come and go with their scenes, so lookups always see the current scene's.
+    [ThreadStatic]
+    private static Dictionary<string, BezierCurve>? byName;
+
+    private static Dictionary<string, BezierCurve> Curves => byName ??= new(StringComparer.Ordinal);
 
     public Transform[] points = Array.Empty<Transform>();
 
@@ -68,7 +71,7 @@ public sealed class BezierCurve : Component
     }
 
     /// <summary>The registered curve of that name; an unknown name throws <see cref="KeyNotFoundException"/>.</summary>
-    public static BezierCurve Get(string curveName) => curves[curveName];
+    public static BezierCurve Get(string curveName) => Curves[curveName];
 
     /// <summary>The curve at <paramref name="t"/>, from the points' current world positions. Not clamped.</summary>
     public Vector3 GetPoint(float t)
@@ -112,17 +115,17 @@ public sealed class BezierCurve : Component
         string name = Name;
 
         // An entry left by a curve that is gone (an abandoned engine) counts as absent.
-        if (curves.TryGetValue(name, out var existing) && existing.IsAlive() && existing.Engine == Engine)
+        if (Curves.TryGetValue(name, out var existing) && existing.IsAlive() && existing.Engine == Engine)
         {
             throw new InvalidOperationException($"A curve named {name} is already registered.");
         }
 
-        curves[name] = this;
+        Curves[name] = this;
     }
 
     protected override void OnDestroyed()
     {
         // Removes the entry under this object's name, whoever holds it.
-        curves.Remove(Name);
+        Curves.Remove(Name);
     }
 }

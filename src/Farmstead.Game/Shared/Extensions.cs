@@ -14,8 +14,11 @@ public static class Extensions
     /// <summary>Length of a scene change, seconds: the loading bar runs this long whatever the real load takes.</summary>
     public const float SceneTotalLoadingTime = 3.0f;
 
-    /// <summary>Settings tables whose lookup map has been built in this run; kept across scene loads.</summary>
-    public static readonly HashSet<LevelSettings> InitiatedSettings = new(ReferenceEqualityComparer.Instance);
+    [ThreadStatic]
+    private static HashSet<LevelSettings>? initiatedSettings;
+
+    /// <summary>Settings tables whose lookup map has been built in this run (on this thread); kept across scene loads.</summary>
+    public static HashSet<LevelSettings> InitiatedSettings => initiatedSettings ??= new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Starts a scene change and returns at once. The bar is fed from real time alone for three seconds; the

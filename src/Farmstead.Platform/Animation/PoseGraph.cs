@@ -84,7 +84,13 @@ public sealed class PoseGraph
     /// <summary>Logs a warning the first time a key is seen, so a wrong name does not flood the log.</summary>
     internal void WarnOnce(Log log, string key, string message)
     {
-        if (warned.Add(key))
+        bool first;
+        lock (warned)
+        {
+            first = warned.Add(key);
+        }
+
+        if (first)
         {
             log.Warning(message);
         }
@@ -93,24 +99,34 @@ public sealed class PoseGraph
     /// <summary>Resolves transition targets and condition parameters after authoring changes.</summary>
     internal void EnsureCompiled(Log log)
     {
-        if (compiled)
+        if (Volatile.Read(ref compiled))
         {
             return;
         }
 
-        compiled = true;
-        for (int i = 0; i < anyStateTransitions.Count; i++)
+        // A graph held by a static serves engines on several threads: one compiles, the others wait for it.
+        lock (states)
         {
-            Resolve(anyStateTransitions[i], log);
-        }
-
-        for (int s = 0; s < states.Count; s++)
-        {
-            var list = states[s].Transitions;
-            for (int i = 0; i < list.Count; i++)
+            if (compiled)
             {
-                Resolve(list[i], log);
+                return;
             }
+
+            for (int i = 0; i < anyStateTransitions.Count; i++)
+            {
+                Resolve(anyStateTransitions[i], log);
+            }
+
+            for (int s = 0; s < states.Count; s++)
+            {
+                var list = states[s].Transitions;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    Resolve(list[i], log);
+                }
+            }
+
+            Volatile.Write(ref compiled, true);
         }
     }
 

@@ -19,6 +19,8 @@ namespace Farmstead.Platform;
 /// </summary>
 public sealed class Engine
 {
+    // Per thread, so engines on several threads (a parallel soak) each see their own.
+    [ThreadStatic]
     private static Engine? current;
     private readonly List<EngineSystem> systems = new();
 
@@ -39,7 +41,7 @@ public sealed class Engine
         current = this;
     }
 
-    /// <summary>The engine the game code runs on. Set by the newest engine or by <see cref="MakeCurrent"/>.</summary>
+    /// <summary>The engine the game code runs on, on this thread. Set by the newest engine made on it, by <see cref="RunFrame()"/> or by <see cref="MakeCurrent"/>.</summary>
     public static Engine Current => current ?? throw new InvalidOperationException("No engine has been created.");
 
     public static bool HasCurrent => current is not null;

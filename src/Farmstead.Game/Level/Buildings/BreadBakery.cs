@@ -5,6 +5,7 @@ namespace Farmstead.Game;
 /// <summary>The farm's bread bakery; what it takes and makes is authored on the scene object.</summary>
 public sealed class BreadBakery : Building
 {
+    [field: ThreadStatic]
     public static BreadBakery? Instance { get; internal set; }
 
     public override ClipName ClickClipName => ClipName.BreadBakeryClick;

@@ -6,6 +6,7 @@ namespace Farmstead.Game;
 /// <summary>The meat lab: instead of stored goods a batch takes one of the farm's sheep, picked at random, which dies.</summary>
 public sealed class MeatLab : Building
 {
+    [field: ThreadStatic]
     public static MeatLab? Instance { get; internal set; }
 
     public override ClipName ClickClipName => ClipName.MeatLabClick;

@@ -13,6 +13,7 @@ public sealed class Ground : Component
 
     public Transform? grassParent;
 
+    [field: ThreadStatic]
     public static Ground? Instance { get; internal set; }
 
     /// <summary>Plants a patch at a world point; nothing, not even a sound, while the well refills or is dry.</summary>

@@ -13,6 +13,7 @@ public sealed class Storage : Component
 
     public int occupiedSpace;
 
+    [field: ThreadStatic]
     public static Storage? Instance { get; internal set; }
 
     /// <summary>The current level's capacity, read at every use.</summary>

@@ -24,6 +24,7 @@ public sealed class Truck : Component
 
     public List<CollectibleItem> truck = new();
 
+    [field: ThreadStatic]
     public static Truck? Instance { get; internal set; }
 
     /// <summary>True from departure to return.</summary>

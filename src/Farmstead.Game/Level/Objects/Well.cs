@@ -28,6 +28,7 @@ public sealed class Well : Component
     /// <summary>Portions per second during a refill.</summary>
     public float fillingSpeed;
 
+    [field: ThreadStatic]
     public static Well? Instance { get; internal set; }
 
     public bool IsFillingWater { get; private set; }

@@ -95,6 +95,7 @@ public sealed partial class LevelUIManager : Component
     // The clock is written every frame but changes once a second.
     private int shownTime = int.MinValue;
 
+    [field: ThreadStatic]
     public static LevelUIManager? Instance { get; internal set; }
 
     public InterfaceRect? DumpContainer => dumpContainer;
@@ -174,13 +175,17 @@ public sealed partial class LevelUIManager : Component
             return string.Format(CultureInfo.InvariantCulture, ClockFormat, seconds / 60, seconds % 60);
         }
 
-        while (ClockTexts.Count <= seconds)
+        // Shared by every engine of the process, which may run on several threads.
+        lock (ClockTexts)
         {
-            int s = ClockTexts.Count;
-            ClockTexts.Add(string.Format(CultureInfo.InvariantCulture, ClockFormat, s / 60, s % 60));
-        }
+            while (ClockTexts.Count <= seconds)
+            {
+                int s = ClockTexts.Count;
+                ClockTexts.Add(string.Format(CultureInfo.InvariantCulture, ClockFormat, s / 60, s % 60));
+            }
 
-        return ClockTexts[seconds];
+            return ClockTexts[seconds];
+        }
     }
 
     protected override void OnCreate()

@@ -19,6 +19,7 @@ public sealed class TruckLine : Component
 
     public InterfaceRect? end;
 
+    [field: ThreadStatic]
     public static TruckLine? Instance { get; internal set; }
 
     public void ActivateAnimation() => StartRoutine(Run());

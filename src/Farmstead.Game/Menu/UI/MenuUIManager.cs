@@ -60,6 +60,7 @@ public sealed class MenuUIManager : Component
 
     private bool isDuplicate;
 
+    [field: ThreadStatic]
     public static MenuUIManager? Instance { get; internal set; }
 
     /// <summary>Minutes and seconds of a time in milliseconds, each at least two digits.</summary>

@@ -25,6 +25,7 @@ public sealed class MassageBoxManager : Component
 
     public RtlLabel? rejectContentRTL;
 
+    [field: ThreadStatic]
     public static MassageBoxManager? Instance { get; internal set; }
 
     public void Show(string content, string acceptContent, string rejectContent, Action acceptAction, Action rejectAction)

@@ -17,6 +17,7 @@ public sealed class ButtonItemNoCoinNotifier : Component
     public const float LifeTime = 1.5f;
 
     /// <summary>Notices of this kind that exist now.</summary>
+    [ThreadStatic]
     public static int Counter;
 
     /// <summary>A red banner above the purchase buttons.</summary>

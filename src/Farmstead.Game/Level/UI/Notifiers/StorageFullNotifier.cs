@@ -12,6 +12,7 @@ public sealed class StorageFullNotifier : Component
     public const string TemplatePath = "UI/StorageFullNotifier";
 
     /// <summary>Notices of this kind that exist now.</summary>
+    [field: ThreadStatic]
     public static int Counter { get; set; }
 
     /// <summary>Lifetime of one notice, seconds of game time.</summary>
