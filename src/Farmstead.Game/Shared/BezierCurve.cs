@@ -11,9 +11,9 @@ public sealed class BezierCurve : Component
 {
     // Per thread, as the game's instances are: curves come and go with their scenes, so lookups always see the current scene's.
     [ThreadStatic]
-    private static Dictionary<string, BezierCurve>? byName;
+    private static Dictionary<string, BezierCurve>? curves;
 
-    private static Dictionary<string, BezierCurve> Curves => byName ??= new(StringComparer.Ordinal);
+    private static Dictionary<string, BezierCurve> Curves => curves ??= new(StringComparer.Ordinal);
 
     public Transform[] points = Array.Empty<Transform>();
 

@@ -26,8 +26,9 @@ internal static class GameStatics
         .Where(m => m.Name == "Counter" && ((m as PropertyInfo)?.PropertyType ?? (m as FieldInfo)?.FieldType) == typeof(int))
         .ToArray();
 
-    private static readonly IDictionary Curves = (IDictionary)(typeof(BezierCurve).GetField("curves", BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null)
-        ?? throw new InvalidOperationException("The curve registry has moved; clear it here."));
+    // Per thread, made on first use: read at every reset, as the test thread may change.
+    private static readonly FieldInfo Curves = typeof(BezierCurve).GetField("curves", BindingFlags.NonPublic | BindingFlags.Static)
+        ?? throw new InvalidOperationException("The curve registry has moved; clear it here.");
 
     public static void Reset()
     {
@@ -48,7 +49,7 @@ internal static class GameStatics
             }
         }
 
-        Curves.Clear();
+        ((IDictionary?)Curves.GetValue(null))?.Clear();
         Extensions.InitiatedSettings.Clear();
     }
 }
