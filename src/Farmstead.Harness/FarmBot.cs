@@ -66,6 +66,45 @@ public sealed class FarmBot
         }
     }
 
+    /// <summary>
+    /// The obvious plan for a level, from what its start panel and purchase buttons show: chickens for eggs and
+    /// what is baked from them, cows for milk, at least as many of each as a mission counts, the first of each kind
+    /// in the order the missions ask for them. Sheep are bought as the meat lab and the missions want them.
+    /// </summary>
+    public static Purchase[] PlanFor(Level level)
+    {
+        int Target(Objective key) => level.missions.FirstOrDefault(m => m.key == key)?.targetValue ?? 0;
+        bool baking = Target(Objective.DoughCount) + Target(Objective.BreadsCount) > 0;
+        int eggs = Target(Objective.EggsCount) + (2 * Target(Objective.DoughCount)) + (4 * Target(Objective.BreadsCount));
+        int chickens = Math.Max(Target(Objective.ChickensCount), eggs == 0 ? 0 : baking || eggs > 8 ? 4 : 3);
+        int milk = Target(Objective.MilksCount);
+        int cows = Math.Max(Target(Objective.CowsCount), milk == 0 ? 0 : milk > 6 ? 2 : 1);
+
+        var plan = new List<Purchase>();
+        foreach (var mission in level.missions)
+        {
+            var kind = ButtonItem.GetFunction(mission.key);
+            if (kind is Purchase.AddChickn or Purchase.AddCow && !plan.Contains(kind))
+            {
+                plan.Add(kind);
+            }
+        }
+
+        // The rest in turns, so neither kind's goods wait long for the other's.
+        while (plan.Count(p => p == Purchase.AddChickn) < chickens || plan.Count(p => p == Purchase.AddCow) < cows)
+        {
+            foreach (var kind in new[] { Purchase.AddChickn, Purchase.AddCow })
+            {
+                if (plan.Count(p => p == kind) < (kind == Purchase.AddChickn ? chickens : cows))
+                {
+                    plan.Add(kind);
+                }
+            }
+        }
+
+        return [.. plan];
+    }
+
     /// <summary>The animals to buy, in order, as soon as the coins allow.</summary>
     public Purchase[] Purchases { get; }
 
@@ -87,6 +126,9 @@ public sealed class FarmBot
     public int Plantings { get; private set; }
 
     public int Refills { get; private set; }
+
+    /// <summary>Every press the bot made: taps, holds and button clicks.</summary>
+    public int Taps { get; private set; }
 
     public string Summary =>
         $"{run.Level.RemainingTime} of {level.maximumTime} ms left, coins {run.Level.CurrentCoinsCount}, missions [{string.Join(", ", level.missions.Select(m => $"{m.key} {m.CurrentValue}/{m.targetValue}"))}], " +
@@ -135,7 +177,7 @@ public sealed class FarmBot
         {
             if (!wolf.IsDead && !wolf.IsEntering && Aim(wolf.SceneObject, wolf.Transform.Position, WolfSpots) is Vector3 lift)
             {
-                run.Tap(() => wolf.Transform.Position + lift);
+                Tap(() => wolf.Transform.Position + lift);
                 WolfTaps++;
                 return true;
             }
@@ -157,7 +199,7 @@ public sealed class FarmBot
             }
 
             tapped.Add(product);
-            run.Tap(() => product.Transform.Position + lift);
+            Tap(() => product.Transform.Position + lift);
             return true;
         }
 
@@ -212,6 +254,7 @@ public sealed class FarmBot
             return false;
         }
 
+        Taps++;
         run.Hold(plots.MinBy(p => Vector3.DistanceSquared(p, near)));
         Plantings++;
         return true;
@@ -225,7 +268,7 @@ public sealed class FarmBot
             return false;
         }
 
-        run.Tap(() => well.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        Tap(() => well.Transform.Position + new Vector3(0f, 1.5f, 0f));
         Refills++;
         return true;
     }
@@ -241,7 +284,7 @@ public sealed class FarmBot
             }
 
             var at = building.Transform.Position + spot;
-            run.Tap(() => at);
+            Tap(() => at);
             Batches += building.IsBusy ? 1 : 0;
             return true;
         }
@@ -284,7 +327,7 @@ public sealed class FarmBot
             return false;
         }
 
-        run.Click(button.mainButton!.Rect);
+        Click(button.mainButton!.Rect);
         Bought += planned ? 1 : 0;
         Replaced += planned ? 0 : 1;
         return true;
@@ -329,7 +372,7 @@ public sealed class FarmBot
             return false;
         }
 
-        run.Click(Button("Truck Button"));
+        Click(Button("Truck Button"));
         run.Frames(25);
         foreach (var (key, count) in load)
         {
@@ -337,13 +380,13 @@ public sealed class FarmBot
             var toTruck = row.SceneObject.Transform.Find("To Truck")!.SceneObject.GetComponent<InterfaceRect>()!;
             for (int i = 0; i < count; i++)
             {
-                run.Click(toTruck);
+                Click(toTruck);
             }
 
             Sold += count;
         }
 
-        run.Click(Button("Trade"));
+        Click(Button("Trade"));
         run.Frames(25);
         Trips++;
         return true;
@@ -423,6 +466,18 @@ public sealed class FarmBot
     {
         var screen = camera.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
+    }
+
+    private void Tap(Func<Vector3> at)
+    {
+        Taps++;
+        run.Tap(at);
+    }
+
+    private void Click(InterfaceRect rect)
+    {
+        Taps++;
+        run.Click(rect);
     }
 
     private InterfaceRect Button(string name) => run.Engine.FindAll<Button>().First(b => b.Name == name).Rect;

@@ -91,6 +91,7 @@ internal static class HostCommandLine
             SceneOption, WidthOption, HeightOption, FullscreenOption, DataDirOption, SeedOption, FramesOption, FixedStepOption, ScreenshotOption,
             BenchOption, PartByPartOption,
         };
+        root.Subcommands.Add(BalanceCommand.Create());
         root.SetAction(result => run(Read(result)));
         root.Subcommands.Add(SoakCommand.Create());
         return root;
