@@ -91,9 +91,9 @@ internal static class HostCommandLine
             SceneOption, WidthOption, HeightOption, FullscreenOption, DataDirOption, SeedOption, FramesOption, FixedStepOption, ScreenshotOption,
             BenchOption, PartByPartOption,
         };
-        root.Subcommands.Add(BalanceCommand.Create());
         root.SetAction(result => run(Read(result)));
         root.Subcommands.Add(SoakCommand.Create());
+        root.Subcommands.Add(BalanceCommand.Create());
         return root;
     }
 
