@@ -12,6 +12,7 @@ namespace Farmstead.Game;
 /// start and end marks. A flight to a position takes one second; dragging and clamping wait for it.
 /// The rig's x is taken to be the x of the view's centre. A finger that went down unseen (on the
 /// interface, or during a flight) starts panning from where it first comes onto the map, so the view never jumps.
+/// A map narrower than the view is centred and held still.
 /// </summary>
 public sealed class CameraTopDownController : Component
 {
@@ -126,14 +127,24 @@ public sealed class CameraTopDownController : Component
         camLeftCenterProj = GroundPoint(0f, middle);
         camRightCenterProj = GroundPoint(width, middle);
 
-        if (camLeftCenterProj.X <= start!.Position.X)
+        float left = start!.Position.X;
+        float right = end!.Position.X;
+        if (camRightCenterProj.X - camLeftCenterProj.X >= right - left)
         {
-            SetX(start.Position.X + camHalfProj + 0.001f);
+            // A map narrower than the view: both edge corrections would fire in turn and the view would
+            // flip between them every frame, so it holds still on the map's middle instead.
+            SetX(Transform.Position.X + (((left + right) * 0.5f) - ((camLeftCenterProj.X + camRightCenterProj.X) * 0.5f)));
+            return;
         }
 
-        if (camRightCenterProj.X >= end!.Position.X)
+        if (camLeftCenterProj.X <= left)
         {
-            SetX(end.Position.X - camHalfProj - 0.001f);
+            SetX(left + camHalfProj + 0.001f);
+        }
+
+        if (camRightCenterProj.X >= right)
+        {
+            SetX(right - camHalfProj - 0.001f);
         }
     }
 

@@ -80,12 +80,26 @@ public class MenuCameraTests
         Assert.Equal(100f - 0.001f, map.GroundX(1280f), 3);
     }
 
-    [Fact]
-    public void When_the_map_is_narrower_than_the_view_the_end_mark_wins()
+    [Theory]
+    [InlineData(1280, 720, -5f, 5f)] // a map of few levels
+    [InlineData(2560, 720, 0f, 45f)] // 32:9 over a map that fits an ordinary window
+    public void A_map_narrower_than_the_view_is_centred_and_held_still_even_while_dragged(int width, int height, float start, float end)
     {
-        using var map = new CameraMap(start: -5f, end: 5f);
+        using var map = new CameraMap(start, end);
+        map.Engine.Screen.Width = width;
+        map.Engine.Screen.Height = height;
+        float middle = (start + end) * 0.5f;
+        for (int i = 0; i < 4; i++)
+        {
+            map.Engine.RunFrame(Frame);
+            Assert.Equal(middle, map.Rig.Transform.Position.X, 3);
+        }
+
+        map.Pointer.MoveTo(500f, 300f);
+        map.Pointer.PressAndHold(1);
+        map.Pointer.MoveTo(900f, 300f);
         map.Engine.RunFrame(Frame);
-        Assert.Equal(5f - map.Rig.camHalfProj - 0.001f, map.Rig.Transform.Position.X, 4);
+        Assert.Equal(middle, map.Rig.Transform.Position.X, 3);
     }
 
     [Fact]
