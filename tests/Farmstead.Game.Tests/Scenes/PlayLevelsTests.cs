@@ -1,17 +1,13 @@
-using System.Numerics;
 using Farmstead.Harness;
-using Farmstead.Platform;
-using Farmstead.Platform.Cameras;
-using Farmstead.Platform.Interface;
-using Farmstead.Platform.Physics;
 using Xunit.Abstractions;
 using Purchase = Farmstead.Game.ButtonItem.FunctionKey;
 
 namespace Farmstead.Game.Tests.Scenes;
 
 /// <summary>
-/// Each shipped level from 2 on, carried into the real "Game" scene as the menu carries it and played by a bot that
-/// only taps, holds and clicks, wins with time to spare; the early ones inside their gold window.
+/// Each shipped level, carried into the real "Game" scene as the menu carries it and played by a bot that only taps,
+/// holds and clicks, is won on every seed of a handful; the typical seed wins with a good part of the clock left
+/// and the early levels mostly inside their gold window. The seeds play side by side, one engine per thread.
 /// </summary>
 public class PlayLevelsTests
 {
@@ -20,43 +16,80 @@ public class PlayLevelsTests
 
     private const string GoldText = "وقت ذهبي!";
 
+    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
+
     private readonly ITestOutputHelper output;
 
     public PlayLevelsTests(ITestOutputHelper output) => this.output = output;
 
-    public static TheoryData<string, int, Purchase[], bool> Levels => new()
-    {
+    // The level, the bot's animals, the share of the clock the median seed leaves at least, and whether most seeds win gold.
+    private static readonly (string File, Purchase[] Plan, float MedianLeft, bool MostlyGold)[] Levels =
+    [
+        // Level 1: three chickens, eggs and coins; the bot sells eggs a little at a time, so it wins late.
+        ("level-01.json", [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], 0.10f, false),
+
         // Level 2: a cow and two chickens; one weak wolf every 80 s.
-        { "level-02.json", 12, [Purchase.AddCow, Purchase.AddChickn, Purchase.AddChickn], true },
+        ("level-02.json", [Purchase.AddCow, Purchase.AddChickn, Purchase.AddChickn], 0.25f, true),
 
         // Level 3: four chickens feed the dough bakery and keep the chicken mission; a wolf every 70 s.
-        { "level-03.json", 12, [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], true },
+        ("level-03.json", [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], 0.25f, true),
 
         // Level 4: eggs to dough to bread, and 750 coins; two full-strength wolves.
-        { "level-04.json", 12, [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], false },
+        ("level-04.json", [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], 0.25f, false),
 
         // Level 5: all four buildings; a sheep per cooldown for meat and burgers, chickens for bread; wolves every 55 s.
-        { "level-05.json", 12, [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], true },
-    };
+        ("level-05.json", [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], 0.25f, true),
+    ];
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void A_shipped_level_is_won_with_time_to_spare_by_taps_holds_and_clicks(string file, int seed, Purchase[] purchases, bool gold)
+    [Fact]
+    public void Every_shipped_level_is_won_on_every_seed_by_taps_holds_and_clicks()
+    {
+        Assert.Equal(LevelLoader.LoadAll(LevelLoader.ContentDirectory).Count, Levels.Length);
+        var jobs = Levels.SelectMany(l => Seeds.Select(seed => (Level: l, Seed: seed))).ToArray();
+        var outcomes = OwnThreads.Run(jobs, job => Play(job.Level.File, job.Level.Plan, job.Seed));
+        foreach (var outcome in outcomes)
+        {
+            output.WriteLine(outcome.ToString());
+        }
+
+        var faults = new List<string>();
+        foreach (var level in Levels)
+        {
+            var runs = outcomes.Where(o => o.File == level.File).ToList();
+            faults.AddRange(runs.Where(o => !o.Won).Select(o => $"not won: {o}"));
+            faults.AddRange(runs.Where(o => !o.Recorded).Select(o => $"win not recorded in the profile: {o}"));
+            faults.AddRange(runs.Where(o => o.Won && o.Gold != o.GoldShown).Select(o => $"gold {(o.Gold ? "earned but not shown" : "shown but not earned")}: {o}"));
+            float median = runs.Select(o => o.Left).Order().ElementAt(runs.Count / 2);
+            if (median < level.MedianLeft)
+            {
+                faults.Add($"{level.File}: the median seed left {median:P0} of the clock, under {level.MedianLeft:P0}");
+            }
+
+            if (level.MostlyGold && runs.Count(o => o.Gold) * 2 < runs.Count)
+            {
+                faults.Add($"{level.File}: gold on {runs.Count(o => o.Gold)} of {runs.Count} seeds");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static Outcome Play(string file, Purchase[] plan, int seed)
     {
         var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, file));
         using var run = new GameSceneRun(seed: seed, carried: level, frame: Frame);
-        var bot = new FarmBot(run, purchases);
+        var bot = new FarmBot(run, plan);
         bot.Play();
-        output.WriteLine($"{file}: {bot.Summary}");
-
-        Assert.True(run.Level.IsCompleted, bot.Summary);
-        Assert.True(run.Level.RemainingTime >= level.maximumTime * 0.15f, bot.Summary);
-        Assert.Equal(level.number, PlayerInfo.LastCompletedMissionNumber);
-        if (gold)
-        {
-            Assert.Equal(GoldText, run.Hud.winText!.Text);
-            Assert.True(PlayerInfo.IsGoldTime(level.number));
-        }
+        bool won = run.Level.IsCompleted;
+        return new Outcome(
+            file,
+            seed,
+            won,
+            won ? run.Level.RemainingTime / (float)level.maximumTime : 0f,
+            won && run.Level.RemainingTime >= run.Level.GoldTime,
+            won && run.Hud.winText!.Text == GoldText && PlayerInfo.IsGoldTime(level.number),
+            !won || PlayerInfo.LastCompletedMissionNumber == level.number,
+            bot.Summary);
     }
 
     // A building no mission needs is scenery the player pays attention to for nothing.
@@ -83,5 +116,10 @@ public class PlayLevelsTests
             };
             Assert.All(built.Where(b => b.On), b => Assert.True(wanted.Contains(b.Makes), $"level {level.number} builds for {b.Makes}"));
         }
+    }
+
+    private sealed record Outcome(string File, int Seed, bool Won, float Left, bool Gold, bool GoldShown, bool Recorded, string Summary)
+    {
+        public override string ToString() => $"{File} seed {Seed}: {(Won ? $"won with {Left:P1} left{(Gold ? ", gold" : string.Empty)}" : "lost")}; {Summary}";
     }
 }
