@@ -1,20 +1,23 @@
 using Farmstead.Harness;
 using Xunit.Abstractions;
-using Purchase = Farmstead.Game.ButtonItem.FunctionKey;
 
 namespace Farmstead.Game.Tests.Scenes;
 
 /// <summary>
 /// Each shipped level, carried into the real "Game" scene as the menu carries it and played by a bot that only taps,
-/// holds and clicks, is won on every seed of a handful; the typical seed wins with a good part of the clock left
-/// and the early levels mostly inside their gold window. The seeds play side by side, one engine per thread.
+/// holds and clicks, is won on every seed of a handful with a tenth of the clock left at least; the median seed wins
+/// with a quarter left (a tenth on level 1), and levels 2, 3 and 5 mostly inside their gold window. The seeds play
+/// side by side, one engine per thread.
 /// </summary>
 public class PlayLevelsTests
 {
-    // Frames of 1/33 s: a slower phone than the level-1 test's, which keeps a five-minute level under ten seconds.
-    private const float Frame = 0.03f;
+    // Frames of 1/33 s, as the balance report's: a slower phone than the level-1 test's.
+    private const float Frame = Balance.Frame;
 
     private const string GoldText = "وقت ذهبي!";
+
+    // Every seed wins with at least this share of the clock left.
+    private const float WorstLeft = 0.10f;
 
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
 
@@ -22,23 +25,15 @@ public class PlayLevelsTests
 
     public PlayLevelsTests(ITestOutputHelper output) => this.output = output;
 
-    // The level, the bot's animals, the share of the clock the median seed leaves at least, and whether most seeds win gold.
-    private static readonly (string File, Purchase[] Plan, float MedianLeft, bool MostlyGold)[] Levels =
+    // The level, the share of the clock the median seed leaves at least, and whether most seeds win gold. The bot
+    // buys the animals the balance report's bot does, planned from the level's missions.
+    private static readonly (string File, float MedianLeft, bool MostlyGold)[] Levels =
     [
-        // Level 1: three chickens, eggs and coins; the bot sells eggs a little at a time, so it wins late.
-        ("level-01.json", [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], 0.10f, false),
-
-        // Level 2: a cow and two chickens; one weak wolf every 80 s.
-        ("level-02.json", [Purchase.AddCow, Purchase.AddChickn, Purchase.AddChickn], 0.25f, true),
-
-        // Level 3: four chickens feed the dough bakery and keep the chicken mission; a wolf every 70 s.
-        ("level-03.json", [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], 0.25f, true),
-
-        // Level 4: eggs to dough to bread, and 750 coins; two full-strength wolves.
-        ("level-04.json", [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], 0.25f, false),
-
-        // Level 5: all four buildings; a sheep per cooldown for meat and burgers, chickens for bread; wolves every 55 s.
-        ("level-05.json", [Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn, Purchase.AddChickn], 0.25f, true),
+        ("level-01.json", 0.10f, false),
+        ("level-02.json", 0.25f, true),
+        ("level-03.json", 0.25f, true),
+        ("level-04.json", 0.25f, false),
+        ("level-05.json", 0.25f, true),
     ];
 
     [Fact]
@@ -46,7 +41,7 @@ public class PlayLevelsTests
     {
         Assert.Equal(LevelLoader.LoadAll(LevelLoader.ContentDirectory).Count, Levels.Length);
         var jobs = Levels.SelectMany(l => Seeds.Select(seed => (Level: l, Seed: seed))).ToArray();
-        var outcomes = OwnThreads.Run(jobs, job => Play(job.Level.File, job.Level.Plan, job.Seed));
+        var outcomes = OwnThreads.Run(jobs, job => Play(job.Level.File, job.Seed));
         foreach (var outcome in outcomes)
         {
             output.WriteLine(outcome.ToString());
@@ -57,6 +52,7 @@ public class PlayLevelsTests
         {
             var runs = outcomes.Where(o => o.File == level.File).ToList();
             faults.AddRange(runs.Where(o => !o.Won).Select(o => $"not won: {o}"));
+            faults.AddRange(runs.Where(o => o.Won && o.Left < WorstLeft).Select(o => $"won with under {WorstLeft:P0} of the clock left: {o}"));
             faults.AddRange(runs.Where(o => !o.Recorded).Select(o => $"win not recorded in the profile: {o}"));
             faults.AddRange(runs.Where(o => o.Won && o.Gold != o.GoldShown).Select(o => $"gold {(o.Gold ? "earned but not shown" : "shown but not earned")}: {o}"));
             float median = runs.Select(o => o.Left).Order().ElementAt(runs.Count / 2);
@@ -74,11 +70,11 @@ public class PlayLevelsTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static Outcome Play(string file, Purchase[] plan, int seed)
+    private static Outcome Play(string file, int seed)
     {
         var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, file));
         using var run = new GameSceneRun(seed: seed, carried: level, frame: Frame);
-        var bot = new FarmBot(run, plan);
+        var bot = new FarmBot(run, FarmBot.PlanFor(level));
         bot.Play();
         bool won = run.Level.IsCompleted;
         return new Outcome(
