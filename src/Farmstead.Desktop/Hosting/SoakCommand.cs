@@ -31,7 +31,7 @@ internal static class SoakCommand
 
     private static readonly Option<int?> SecondsOption = new("--seconds")
     {
-        Description = "Stop each run after this many seconds of game time instead of the level's whole clock.",
+        Description = $"Play each run for this many seconds of frames ({SoakRun.DefaultFrame} s each) instead of the level's whole clock.",
         HelpName = "SECONDS",
         CustomParser = r => ParseCount(r, "--seconds", 24 * 60 * 60),
     };
@@ -74,7 +74,7 @@ internal static class SoakCommand
 
     private static void Report(IReadOnlyList<SoakResult> results, TimeSpan elapsed)
     {
-        var table = new Table().AddColumns("Level", "Seeds", "Frames", "Exceptions", "Broken invariants", "Wins", "Losses", "Back in", "Gestures");
+        var table = new Table().AddColumn(new TableColumn("Level").NoWrap()).AddColumns("Seeds", "Frames", "Exceptions", "Broken", "Won", "Lost", "Back in", "Gestures");
         foreach (var group in results.GroupBy(r => r.Target))
         {
             table.AddRow(
