@@ -31,7 +31,7 @@ internal static class SoakCommand
 
     private static readonly Option<int?> SecondsOption = new("--seconds")
     {
-        Description = $"Play each run for this many seconds of frames ({SoakRun.DefaultFrame} s each) instead of the level's whole clock.",
+        Description = "Play each run for this many seconds of 0.02 s frames instead of the level's whole clock.",
         HelpName = "SECONDS",
         CustomParser = r => ParseCount(r, "--seconds", 24 * 60 * 60),
     };
