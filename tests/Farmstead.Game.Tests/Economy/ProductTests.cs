@@ -225,4 +225,31 @@ public class ProductTests
         Assert.Equal(1, scene.Storage.GetItem(Objective.EggsCount)!.Amount);
         Assert.Equal(1, scene.Truck.GetItem(Objective.EggsCount)!.Amount);
     }
+
+    [Fact]
+    public void A_product_tapped_again_in_the_air_and_refused_goes_back_to_its_ground_spot_not_where_the_second_flight_began()
+    {
+        using var scene = SceneWith(250, (SettingsKey.CurvePassingTime, 400));
+        var first = Drop(scene, new Vector3(-4f, 0f, 0f));
+        var second = Drop(scene, new Vector3(4f, 0f, 0f));
+        scene.Run(1f);
+        Vector3 ground = second.Transform.Position;
+        first.CollectProduct();
+        second.CollectProduct();
+        scene.Run(0.2f);
+        Assert.NotEqual(ground, second.Transform.Position);
+        second.CollectProduct();
+
+        // The first flight of the second egg is refused while its second still carries it: no jump back meanwhile.
+        scene.Run(0.24f);
+        Assert.Equal(1, scene.Storage.GetItem(Objective.EggsCount)!.Amount);
+        Assert.NotEqual(ground, second.Transform.Position);
+
+        scene.Run(0.4f);
+        Assert.True(second.SceneObject.IsAlive());
+        Assert.Equal(ground, second.Transform.Position);
+        Assert.NotNull(second.productNotifier);
+        Assert.Equal(ground + (0.5f * Vector3.UnitY) - new Vector3(0f, 0.3f, 0f), second.productNotifier!.Transform.Position);
+        Assert.Equal(1, scene.Storage.GetItem(Objective.EggsCount)!.Amount);
+    }
 }

@@ -21,13 +21,15 @@ public class LeavingTests
         scene.Hud.winUIAnimator!.GetComponentsInChildren<InterfaceRect>().Single(r => r.Name == name);
 
     [Fact]
-    public void Restart_replays_the_level_at_once_without_touching_the_time_scale()
+    public void Restart_replays_the_level_the_next_frame_without_touching_the_time_scale()
     {
         using var scene = WonScene();
         var first = scene.Hud;
         scene.Engine.Clock.TimeScale = 0.5f;
 
         scene.Pointer.Click(Find(scene, "Restart"));
+        Assert.True(first.IsAlive());
+        scene.RunFrames(1);
 
         Assert.False(first.IsAlive());
         Assert.True(LevelUIManager.Instance.IsAlive());

@@ -82,19 +82,36 @@ public class TruckPanelTests
     }
 
     [Fact]
-    public void An_empty_load_is_not_sent()
+    public void An_empty_load_is_not_sent_and_the_panel_says_why()
     {
         using var scene = Scene();
+        var note = scene.Hud.truckNoteText!;
+        scene.Pointer.Click(Find(scene, "Truck Button"));
+        scene.RunFrames(30);
+
+        // Nothing stored yet: no rows, a short panel, and a line saying so.
+        Assert.Equal(LevelUIManager.NothingStoredNote, note.Text);
+        float emptyHeight = scene.Hud.truckPanel!.SizeDelta.Y;
+        Assert.InRange(emptyHeight, 250f, 400f);
+        scene.Pointer.Click(Find(scene, "Close"));
         scene.Storage.AddToStorage(Objective.EggsCount, 1);
         scene.Pointer.Click(Find(scene, "Truck Button"));
         scene.RunFrames(30);
+        Assert.Equal(string.Empty, note.Text);
+        Assert.Equal(emptyHeight + HudTemplates.TruckItemSize.Y, scene.Hud.truckPanel.SizeDelta.Y, 1);
 
         scene.Pointer.Click(Find(scene, "Trade"));
 
         Assert.False(scene.Truck.IsTradingActive);
         Assert.True(ShowTruck(scene));
         Assert.True(HideMain(scene));
+        Assert.Equal(LevelUIManager.EmptyLoadNote, note.Text);
+        Assert.Equal(1f, note.Color.A);
         scene.RunFrames(30);
         Assert.Equal(LevelHud.TruckPanelOpenPosition, scene.Hud.truckPanel!.AnchoredPosition3D);
+
+        // The note fades after a while and the line is empty again.
+        scene.RunFrames(100);
+        Assert.Equal(string.Empty, note.Text);
     }
 }

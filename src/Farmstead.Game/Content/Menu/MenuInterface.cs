@@ -21,7 +21,7 @@ public static class MenuInterface
     public const string RewardCaption = "مكافأة الطاقة";
     public const string FeeCaption = "رسوم الدخول";
     public const string PlayCaption = "العب";
-    public const string LoadingCaption = "جاري التحميل...";
+    public const string LoadingCaption = LoadingScreenLayout.Caption;
     public const string GameTitle = "المزرعة";
     public const string GameSubtitle = "ازرع، اجمع، وبع قبل انتهاء الوقت";
     public const string ExpertCaption = "خبير";
@@ -30,7 +30,6 @@ public static class MenuInterface
     public const float PopOutLength = 0.3f;
 
     private static readonly Color Sky = Color.FromHex("#9CCFEF");
-    private static readonly Color Bar = Color.FromHex("#F2B632");
 
     public static MenuUIManager Build(MenuSprites sprites, Platform.Templates.ObjectTemplate rowTemplate)
     {
@@ -206,23 +205,7 @@ public static class MenuInterface
 
     private static void BuildLoading(MenuUIManager screen, Transform parent, MenuSprites sprites)
     {
-        var panel = InterfaceKit.Fill("Loading", parent);
-        InterfaceKit.Panel(panel, null, InterfaceKit.Ink).RaycastTarget = true;
-        var caption = InterfaceKit.Rect("Caption", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(700f, 80f));
-        InterfaceKit.Text<RtlLabel>(caption, LoadingCaption, 48f, InterfaceKit.Cream, bold: true);
-        var back = InterfaceKit.Rect("Bar", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(640f, 44f));
-        InterfaceKit.Panel(back, sprites.Panel, InterfaceKit.Cream.WithAlpha(0.25f));
-        var fillRect = InterfaceKit.Fill("Fill", back.Transform, 6f);
-        var fill = InterfaceKit.Panel(fillRect, null, Bar);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-
-        // Arabic reads from the right, and so does the bar.
-        fill.FillOrigin = 1;
-        fill.FillAmount = 0f;
-        screen.loadingPanel = panel;
-        screen.loadingSceneProgressImage = fill;
-        panel.SceneObject.SetActive(false);
+        (screen.loadingPanel, screen.loadingSceneProgressImage) = LoadingScreenLayout.Build(parent, sprites.Panel);
     }
 
     private static PoseAnimator Animator(SceneObject owner, string rest, params (string Name, float Length, Action<PoseAnimator, float> Pose)[] states)

@@ -257,7 +257,7 @@ public static class MenuMap
 
         // A fixed scattering, so the map looks the same on every visit.
         int i = 0;
-        for (float x = startX - 6f; x < endX + 8f; x += 4.3f, i++)
+        for (float x = startX - 30f; x < endX + 30f; x += 4.3f, i++)
         {
             float back = 9f + (((i * 7) % 5) * 1.1f);
             Solid("Tree", scenery.Transform, new Vector3(x, 0f, back), true, tree);
@@ -275,16 +275,12 @@ public static class MenuMap
         float pondX = startX + ((endX - startX) * 0.55f);
         Solid("Pond", scenery.Transform, new Vector3(pondX, 0.02f, -8f), false, pond);
 
-        // A rail fence along the near side of the path, open around the pond.
+        // An unbroken rail fence along the near side of the path (the pond lies beyond it), running on past both
+        // marks so no window shape, however wide, sees it stop in the middle of a field.
         var post = Single(PrimitiveShape.Box, new Vector3(0.22f, 1.1f, 0.22f), "#9A6B40");
         var rail = Single(PrimitiveShape.Box, new Vector3(3f, 0.14f, 0.1f), "#B07D4C");
-        for (float x = startX - 4f; x < endX + 4f; x += 3f)
+        for (float x = startX - 40f; x < endX + 40f; x += 3f)
         {
-            if (MathF.Abs(x - pondX) < 5f)
-            {
-                continue;
-            }
-
             Solid("Post", scenery.Transform, new Vector3(x, 0.55f, -4.8f), true, post);
             Solid("Rail", scenery.Transform, new Vector3(x + 1.5f, 0.75f, -4.8f), true, rail);
             Solid("Rail", scenery.Transform, new Vector3(x + 1.5f, 0.4f, -4.8f), true, rail);
@@ -302,7 +298,7 @@ public static class MenuMap
         }
 
         int k = 0;
-        for (float x = startX - 5f; x < endX + 6f; x += 2.3f, k++)
+        for (float x = startX - 30f; x < endX + 30f; x += 2.3f, k++)
         {
             float near = -6.5f - ((k * 5) % 7 * 0.7f);
             if (MathF.Abs(x - pondX) > 4.5f)

@@ -30,13 +30,15 @@ internal static class GameHud
         canvas.SortOrder = 10;
         var hud = root.AddComponent<LevelUIManager>();
 
-        var mine = new List<string> { BuildClock(root.Transform, hud), BuildCoins(root.Transform, hud) };
+        BuildClock(root.Transform, hud);
+        BuildCoins(root.Transform, hud);
 
         // The lists and the truck's pieces come from the HUD's own builder; all but its panels belong to the main HUD.
         int before = root.Transform.Children.Count;
         LevelHud.AddLists(hud, root.Transform);
         LevelHud.AddTruckLine(hud, root.Transform);
-        var main = new List<string>(mine);
+        // The clock and the coins stay in sight over the truck panel; the rest folds away while it is open.
+        var main = new List<string>();
         var children = root.Transform.Children;
         for (int i = before; i < children.Count; i++)
         {

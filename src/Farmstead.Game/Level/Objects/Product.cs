@@ -30,6 +30,10 @@ public sealed class Product : Component
     private bool isMarkerShown;
     private bool isStored;
 
+    // Flights under way, and where the product lay before the first of them: a refused landing goes back there.
+    private int flightsInAir;
+    private Vector3 groundPosition;
+
     public Objective Key => objective;
 
     public float ProductsLifeTime => LevelManager.Instance!.GetSetting(SettingsKey.ProductsLifeTime) / 1000f;
@@ -167,6 +171,12 @@ public sealed class Product : Component
         AudioManager.Instance!.PlayAudio(ClipName.CollectAudio, false, false);
         var curve = BezierCurve.Get(CurveName);
         Vector3 start = Transform.Position;
+        if (flightsInAir == 0)
+        {
+            groundPosition = start;
+        }
+
+        flightsInAir++;
         curve.points[0].Position = start;
         SetShadows(false);
 
@@ -182,6 +192,8 @@ public sealed class Product : Component
             passingTime = ProductCurvePassingTime;
         }
 
+        flightsInAir--;
+
         // A second flight of the same product may end after the first one stored it; one product is one unit.
         if (isStored)
         {
@@ -195,8 +207,14 @@ public sealed class Product : Component
             yield break;
         }
 
-        // The storage filled up during the flight: the product goes back to the ground instead of being lost.
-        Transform.Position = start;
+        // A later tap's flight is still carrying it; that one decides where it ends.
+        if (flightsInAir > 0)
+        {
+            yield break;
+        }
+
+        // The storage filled up during the flight: the product goes back to its spot on the ground instead of being lost.
+        Transform.Position = groundPosition;
         SetShadows(true);
         if (isMarkerShown && !productNotifier.IsAlive())
         {

@@ -72,11 +72,12 @@ public static class HudTemplates
         HudParts.Picture(rect, HudSprites.Panel, HudSprites.Cream.WithAlpha(0.92f), sliced: true);
         var item = root.AddComponent<MissionItem>();
         item.image = HudParts.Picture(HudParts.Rect("Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(60f, 60f)), null, Color.White);
-        item.Current = HudParts.Text<Label>(HudParts.Rect("Current", root.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(80f, 60f)), "0", 34f, HudSprites.Ink);
+        // Left of the icon: current, slash, target; the counters shrink their font when a number is long (MissionItem).
+        item.Current = HudParts.Text<Label>(HudParts.Rect("Current", root.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(82f, 60f)), "0", MissionItem.CounterFontSize, HudSprites.Ink);
         item.Current.HorizontalAlignment = HorizontalTextAlignment.Right;
         item.Current.Bold = true;
-        HudParts.Text<Label>(HudParts.Rect("Slash", root.Transform, new Vector2(0f, 0.5f), new Vector2(88f, 0f), new Vector2(20f, 60f)), "/", 34f, HudSprites.Ink);
-        item.Target = HudParts.Text<Label>(HudParts.Rect("Target", root.Transform, new Vector2(0f, 0.5f), new Vector2(108f, 0f), new Vector2(72f, 60f)), "0", 34f, HudSprites.Ink);
+        HudParts.Text<Label>(HudParts.Rect("Slash", root.Transform, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(14f, 60f)), "/", 34f, HudSprites.Ink);
+        item.Target = HudParts.Text<Label>(HudParts.Rect("Target", root.Transform, new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(76f, 60f)), "0", MissionItem.CounterFontSize, HudSprites.Ink);
         item.Target.HorizontalAlignment = HorizontalTextAlignment.Left;
     }
 

@@ -29,7 +29,7 @@ public static class LevelHud
 
     public const string CloseCaption = "إغلاق";
 
-    public const string LoadingCaption = "جارٍ التحميل...";
+    public const string LoadingCaption = LoadingScreenLayout.Caption;
 
     public const string RestartCaption = "إعادة";
 
@@ -40,12 +40,21 @@ public static class LevelHud
 
     public static readonly Vector2 TruckPanelSize = new(900f, 780f);
 
+    // Around the truck panel's rows: title and captions above (120), the note line, price and buttons below.
+    private const float TruckPanelFrame = 120f + 76f + 128f;
+
     // A list starts under its panel's title and ends a margin above the panel's foot; rows are spaced by a share of their height.
     private const float ListTop = 70f;
 
     private const float ListBottom = 14f;
 
     private const float RowSpacing = 0.12f;
+
+    // Room the storage gauge takes between the panel's title and its list.
+    private const float StorageGaugeRoom = 40f;
+
+    // The lists' panels are nearly opaque: the farm seen through their text made it hard to read.
+    private const float PanelOpacity = 0.88f;
 
     /// <summary>Seconds the truck panel takes to slide in or out.</summary>
     public const float TruckPanelSlideTime = 0.4f;
@@ -95,7 +104,7 @@ public static class LevelHud
     private static void AddMissions(LevelUIManager hud, Transform main)
     {
         var panel = HudParts.Rect("Missions", main, new Vector2(1f, 1f), new Vector2(-24f, -140f), new Vector2(280f, 470f));
-        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.55f), sliced: true);
+        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Ink.WithAlpha(PanelOpacity), sliced: true);
         Title(panel, MissionsTitle);
         hud.missionsListPanel = panel;
         hud.missionListContainer = Column("Mission List", panel, HudTemplates.MissionItemSize.Y);
@@ -126,24 +135,24 @@ public static class LevelHud
     private static void AddStorage(LevelUIManager hud, Transform main)
     {
         var panel = HudParts.Rect("Storage", main, new Vector2(0f, 1f), new Vector2(24f, -140f), new Vector2(300f, 520f));
-        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.55f), sliced: true);
+        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Ink.WithAlpha(PanelOpacity), sliced: true);
         Title(panel, StorageTitle);
         hud.storagePanel = panel;
 
-        // The gauge stands at the panel's left edge, as tall as the list, and fills from the bottom.
-        var track = InterfaceRect.Create("Storage Gauge", panel.Transform);
-        track.SetAnchors(Vector2.Zero, Vector2.UnitY);
-        track.Pivot = Vector2.Zero;
-        track.AnchoredPosition = new Vector2(14f, 14f);
-        track.SizeDelta = new Vector2(34f, -84f);
-        HudParts.Picture(track, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.6f), sliced: true);
-        hud.storageSpaceFillImage = HudParts.Gauge(HudParts.Fill("Fill", track.Transform, 5f), HudSprites.Sky, FillMethod.Vertical, 0f);
+        // The gauge runs under the title across the panel, filling from the right, with how full it is written on it.
+        var track = HudParts.Rect("Storage Gauge", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(panel.SizeDelta.X - 32f, 34f));
+        HudParts.Picture(track, HudSprites.Panel, HudSprites.Cream.WithAlpha(0.3f), sliced: true);
+        hud.storageSpaceFillImage = HudParts.Gauge(HudParts.Fill("Fill", track.Transform, 4f), HudSprites.Sky, FillMethod.Horizontal, 0f);
+        hud.storageSpaceFillImage.FillOrigin = 1;
+        hud.storageSpaceText = HudParts.Text<Label>(HudParts.Fill("Amount", track.Transform), LevelUIManager.StorageShare(0f), 24f, Color.White);
+        hud.storageSpaceText.Bold = true;
 
         var list = Column("Storage List", panel, HudTemplates.StorageItemSize.Y);
-        list.AnchoredPosition = new Vector2(22f, list.AnchoredPosition.Y);
-        list.SizeDelta = new Vector2(list.SizeDelta.X - 44f, list.SizeDelta.Y);
+        list.AnchoredPosition = new Vector2(0f, -(ListTop + StorageGaugeRoom));
+        list.SizeDelta = new Vector2(list.SizeDelta.X, list.SizeDelta.Y - StorageGaugeRoom);
         hud.storageContainer = list;
         Fit(panel, list, HudTemplates.StorageItemSize.Y);
+        panel.SceneObject.GetComponent<ListPanelFit>()!.frameHeight += StorageGaugeRoom;
     }
 
     /// <summary>The truck line strip above the truck button, with the scene's one <see cref="TruckLine"/>.</summary>
@@ -151,7 +160,7 @@ public static class LevelHud
     {
         // The truck's journey as an icon running along a road above the truck button.
         var strip = HudParts.Rect("Truck Line", main, new Vector2(1f, 0f), new Vector2(-24f, 180f), new Vector2(420f, 70f));
-        HudParts.Picture(strip, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.45f), sliced: true);
+        HudParts.Picture(strip, HudSprites.Panel, HudSprites.Ink.WithAlpha(PanelOpacity), sliced: true);
         hud.truckLinePanel = strip;
         var road = HudParts.Rect("Road", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(380f, 6f));
         HudParts.Picture(road, null, HudSprites.Cream.WithAlpha(0.7f));
@@ -208,6 +217,18 @@ public static class LevelHud
         column.ChildAlignment = LayoutAlignment.UpperCenter;
         hud.truckContainer = list;
 
+        // The panel is as tall as its rows, with a line under them for what it has to say (nothing stored, nothing to sell).
+        var note = HudParts.Text<RtlLabel>(HudParts.Rect("Note", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(820f, 56f)), string.Empty, 34f, HudSprites.Cream);
+        note.Bold = true;
+        hud.truckNoteText = note;
+        var fit = panel.SceneObject.AddComponent<ListPanelFit>();
+        fit.panel = panel;
+        fit.list = list;
+        fit.frameHeight = TruckPanelFrame;
+        fit.rowHeight = HudTemplates.TruckItemSize.Y;
+        fit.spacing = column.Spacing;
+        fit.minimumRows = 0;
+
         var price = HudParts.Rect("Total Price", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(260f, 96f));
         hud.totalPriceText = HudParts.Text<Label>(price, string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0} $", 0), 44f, LevelUIManager.GoldColor);
         hud.totalPriceText.Bold = true;
@@ -227,15 +248,7 @@ public static class LevelHud
 
     private static void AddLoadingPanel(LevelUIManager hud)
     {
-        var panel = HudParts.Fill("Loading", hud.Transform);
-        HudParts.Picture(panel, null, HudSprites.Ink.WithAlpha(0.92f)).RaycastTarget = true;
-        var caption = HudParts.Text<RtlLabel>(HudParts.Rect("Caption", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(800f, 90f)), LoadingCaption, 56f, HudSprites.Cream);
-        caption.Bold = true;
-        var track = HudParts.Rect("Bar", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(700f, 40f));
-        HudParts.Picture(track, HudSprites.Panel, HudSprites.Cream.WithAlpha(0.25f), sliced: true);
-        hud.loadingSceneProgressImage = HudParts.Gauge(HudParts.Fill("Progress", track.Transform, 5f), HudSprites.Leaf, FillMethod.Horizontal, 0f);
-        hud.loadingScenePanel = panel;
-        panel.SceneObject.SetActive(false);
+        (hud.loadingScenePanel, hud.loadingSceneProgressImage) = LoadingScreenLayout.Build(hud.Transform, HudSprites.Panel);
     }
 
     private static void Title(InterfaceRect panel, string text)

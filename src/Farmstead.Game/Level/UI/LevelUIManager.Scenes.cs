@@ -14,10 +14,15 @@ public sealed partial class LevelUIManager
     public void UpdateLoadingProgress(float progress) => loadingSceneProgressImage!.FillAmount = progress;
 
     /// <summary>
-    /// Plays the level again at once: no loading bar, and the time scale stays as it is. The tutorial's HUD starts
-    /// the tutorial again rather than the farm's first level.
+    /// Plays the level again from the next frame: no loading bar, and the time scale stays as it is. The tutorial's
+    /// HUD starts the tutorial again rather than the farm's first level.
     /// </summary>
-    public void ReloadScene() => Engine.Scenes.Load(Engine.Scenes.ActiveScene.Name == TutorialsInputManager.SceneName ? TutorialsInputManager.SceneName : "Game");
+    public void ReloadScene()
+    {
+        // A switch at the start of the next frame gives the new level that frame's starts before it is drawn;
+        // one at the end of this frame would show its unprepared build (clock 00:00, no coins, no buttons) once.
+        Engine.Scenes.LoadInBackground(Engine.Scenes.ActiveScene.Name == TutorialsInputManager.SceneName ? TutorialsInputManager.SceneName : "Game");
+    }
 
     public void GoToLevelsMenu() => Extensions.LoadScene("Menu", ShowLoadingPanel, UpdateLoadingProgress);
 
