@@ -1,3 +1,3 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Farmstead.Bench.FrameLoopBenchmark).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(Farmstead.Bench.FrameLoopBenchmark).Assembly).Run(args, new Farmstead.Bench.BenchConfig());

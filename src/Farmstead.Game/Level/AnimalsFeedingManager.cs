@@ -20,8 +20,14 @@ public sealed class AnimalsFeedingManager : Component
     /// <summary>Registered animals, in order of registration.</summary>
     public List<Animal> animals = new();
 
-    // Every (patch, animal) pair of one cycle; kept between cycles so pairing allocates nothing once it has grown.
-    private readonly List<Offer> offers = new();
+    // Kept between cycles so pairing allocates nothing once the buffers have grown.
+    private readonly NearestPairs pairs = new();
+    private Vector3[] patchPositions = new Vector3[16];
+    private Vector3[] animalPositions = new Vector3[16];
+
+    // The lists as the cycle began: an offer may change them (a meal's end removes its patch).
+    private Grass[] cycleGrass = new Grass[16];
+    private Animal[] cycleAnimals = new Animal[16];
 
     // One wait reused while the rate stays the same, so a cycle allocates nothing.
     private Wait? pause;
@@ -56,29 +62,40 @@ public sealed class AnimalsFeedingManager : Component
         }
     }
 
-    // A greedy nearest-pair matching: an animal that accepts reserves its patch and stops wandering, so
-    // every later offer with either of them is refused by the animal itself.
-    private void OfferNearestFirst()
+    // A greedy nearest-pair matching: every (patch, animal) pair offered in order of distance, ties by
+    // registration (earlier patch, then earlier animal); an animal that accepts reserves its patch and stops
+    // wandering, so every later offer with either of them is refused. NearestPairs gives the same pairs
+    // without sorting them all.
+    internal void OfferNearestFirst()
     {
-        for (int g = 0; g < grass.Count; g++)
+        int patchCount = grass.Count, animalCount = animals.Count;
+        Grow(ref patchPositions, patchCount);
+        Grow(ref cycleGrass, patchCount);
+        Grow(ref animalPositions, animalCount);
+        Grow(ref cycleAnimals, animalCount);
+        for (int g = 0; g < patchCount; g++)
         {
-            var patch = grass[g];
-            var at = patch.Transform.Position;
-            for (int a = 0; a < animals.Count; a++)
-            {
-                var animal = animals[a];
-                offers.Add(new Offer(Vector3.DistanceSquared(at, animal.Transform.Position), offers.Count, animal, patch));
-            }
+            cycleGrass[g] = grass[g];
+            patchPositions[g] = grass[g].Transform.Position;
         }
 
-        // Ties keep the order of registration: earlier patch first, then earlier animal.
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(offers).Sort();
-        for (int i = 0; i < offers.Count; i++)
+        for (int a = 0; a < animalCount; a++)
         {
-            offers[i].Animal.TryStartChasing(offers[i].Grass);
+            cycleAnimals[a] = animals[a];
+            animalPositions[a] = animals[a].Transform.Position;
         }
 
-        offers.Clear();
+        pairs.Match(patchPositions.AsSpan(0, patchCount), animalPositions.AsSpan(0, animalCount), new Farm(cycleGrass, cycleAnimals));
+        Array.Clear(cycleGrass, 0, patchCount);
+        Array.Clear(cycleAnimals, 0, animalCount);
+    }
+
+    private static void Grow<T>(ref T[] array, int count)
+    {
+        if (array.Length < count)
+        {
+            array = new T[Math.Max(count, 2 * array.Length)];
+        }
     }
 
     private Wait Pause()
@@ -92,12 +109,12 @@ public sealed class AnimalsFeedingManager : Component
         return pause;
     }
 
-    private readonly record struct Offer(float DistanceSquared, int Order, Animal Animal, Grass Grass) : IComparable<Offer>
+    private readonly struct Farm(Grass[] grass, Animal[] animals) : IPairCandidates
     {
-        public int CompareTo(Offer other)
-        {
-            int byDistance = DistanceSquared.CompareTo(other.DistanceSquared);
-            return byDistance != 0 ? byDistance : Order.CompareTo(other.Order);
-        }
+        public bool IsAnimalReady(int animal) => animals[animal].IsReadyToChase;
+
+        public bool IsPatchFree(int patch) => grass[patch].availble;
+
+        public void Offer(int animal, int patch) => animals[animal].TryStartChasing(grass[patch]);
     }
 }

@@ -34,15 +34,13 @@ public abstract class Animal : NPC
 
     private bool IsHungry => currentHealth <= MaxHealth * HealthHungerPercentage;
 
+    /// <summary>Living, wandering and hungry: the animal would take a free patch offered now.</summary>
+    public bool IsReadyToChase => !IsDead && animalState == AnimalState.Patrolling && IsHungry;
+
     /// <summary>Sends a living, wandering, hungry animal to a free patch, reserving it; anything else is refused.</summary>
     public void TryStartChasing(Grass grass)
     {
-        if (IsDead || animalState != AnimalState.Patrolling)
-        {
-            return;
-        }
-
-        if (!IsHungry || !grass.availble)
+        if (!IsReadyToChase || !grass.availble)
         {
             return;
         }
