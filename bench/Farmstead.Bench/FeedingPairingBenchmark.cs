@@ -13,7 +13,7 @@ public class FeedingPairingBenchmark
 {
     private Vector3[] patches = [];
     private Vector3[] animals = [];
-    private Farm farm = null!;
+    private Farm farm;
     private readonly NearestPairs matcher = new();
     private readonly List<(float Distance, long Order, int Animal, int Patch)> offers = new();
 
@@ -35,7 +35,7 @@ public class FeedingPairingBenchmark
     {
         farm.Reset();
         matcher.Match(patches, animals, farm);
-        return farm.Taken;
+        return farm.Taken[0];
     }
 
     [Benchmark(Baseline = true)]
@@ -60,21 +60,22 @@ public class FeedingPairingBenchmark
         }
 
         offers.Clear();
-        return farm.Taken;
+        return farm.Taken[0];
     }
 
-    private sealed class Farm(int patches, int animals) : IPairCandidates
+    // A struct, as the dispatcher's own view of the farm is, so the matching is compiled for it.
+    private readonly struct Farm(int patches, int animals) : IPairCandidates
     {
         private readonly bool[] taken = new bool[patches];
         private readonly bool[] fed = new bool[animals];
 
-        public int Taken { get; private set; }
+        public int[] Taken { get; } = new int[1];
 
         public void Reset()
         {
             Array.Clear(taken);
             Array.Clear(fed);
-            Taken = 0;
+            Taken[0] = 0;
         }
 
         public bool IsAnimalReady(int animal) => !fed[animal];
@@ -85,7 +86,7 @@ public class FeedingPairingBenchmark
         {
             fed[animal] = true;
             taken[patch] = true;
-            Taken++;
+            Taken[0]++;
         }
     }
 }

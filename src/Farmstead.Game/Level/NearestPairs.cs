@@ -37,6 +37,8 @@ public sealed class NearestPairs
     private int[] cellPatches = new int[16];
     private int[] bestPatch = new int[16];
     private int animalCount;
+    private int gridPatches;
+    private int freePatches;
     private int columns;
     private int rows;
     private float minX;
@@ -102,6 +104,13 @@ public sealed class NearestPairs
                 queue.Clear();
                 MatchBySort(farm, patchCount, key);
                 return;
+            }
+
+            // Once half the grid's patches are taken it is built again from those left, so lookups never
+            // wade through cells of taken patches.
+            if (--freePatches > 0 && freePatches * 2 <= gridPatches)
+            {
+                BuildGrid(farm, patchCount);
             }
         }
     }
@@ -185,6 +194,7 @@ public sealed class NearestPairs
             maxZ = Math.Max(maxZ, p.Z);
         }
 
+        gridPatches = freePatches = free;
         if (free == 0)
         {
             columns = rows = 0;
