@@ -181,6 +181,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawOpaque(RenderWorld world, Vector3 eye)
     {
         transparentCount = 0;
+        var view = Frustum.OfCurrentView();
         var renderers = world.Renderers;
         for (int r = 0; r < renderers.Count; r++)
         {
@@ -201,7 +202,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     continue;
                 }
 
-                Matrix4x4 world4 = meshes.Offset(part.Shape) * renderer.GetPartWorldMatrix(part);
+                Matrix4x4 partWorld = renderer.GetPartWorldMatrix(part);
+                if (!PartByPart && !view.Contains(partWorld, part.Shape))
+                {
+                    continue;
+                }
+
+                Matrix4x4 world4 = meshes.Offset(part.Shape) * partWorld;
                 if (color.A < 1f)
                 {
                     Queue(renderer, p, Vector3.DistanceSquared(world4.Translation, eye));
@@ -335,6 +342,47 @@ internal sealed unsafe class WorldRenderer : IDisposable
         center = (min + max) * 0.5f;
         radius = any ? Math.Clamp(MathF.Ceiling(Vector3.Distance(min, max) * 0.5f), 1f, MaxShadowRadius) : 0f;
         return any;
+    }
+
+    /// <summary>The six planes of the current 3D view, in the engine's world space, to leave out parts it cannot see.</summary>
+    private readonly struct Frustum
+    {
+        private readonly Vector4 left, right, bottom, top, near, far;
+
+        private Frustum(in Matrix4x4 m)
+        {
+            // Rows of the column-vector view-projection (Raylib-cs keeps its math rows in M1x..M4x).
+            var r0 = new Vector4(m.M11, m.M12, m.M13, m.M14);
+            var r1 = new Vector4(m.M21, m.M22, m.M23, m.M24);
+            var r2 = new Vector4(m.M31, m.M32, m.M33, m.M34);
+            var r3 = new Vector4(m.M41, m.M42, m.M43, m.M44);
+            left = r3 + r0;
+            right = r3 - r0;
+            bottom = r3 + r1;
+            top = r3 - r1;
+            near = r3 + r2;
+            far = r3 - r2;
+        }
+
+        public static Frustum OfCurrentView() => new(Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+
+        /// <summary>Whether a part's bounding sphere reaches into the view; <paramref name="partWorld"/> is its engine matrix.</summary>
+        public bool Contains(in Matrix4x4 partWorld, PrimitiveShape shape)
+        {
+            var centre = WorldSpace.ToGl(partWorld.Translation);
+            float x = new Vector3(partWorld.M11, partWorld.M12, partWorld.M13).Length();
+            float y = new Vector3(partWorld.M21, partWorld.M22, partWorld.M23).Length();
+            float z = new Vector3(partWorld.M31, partWorld.M32, partWorld.M33).Length();
+
+            // Unit shapes fit in a half-unit box about their centre, the capsule a unit tall.
+            float radius = (0.5f * (x + z)) + ((shape == PrimitiveShape.Capsule ? 1f : 0.5f) * y);
+            var p = new Vector4(centre, 1f);
+            return Inside(left, p, radius) && Inside(right, p, radius) && Inside(bottom, p, radius)
+                && Inside(top, p, radius) && Inside(near, p, radius) && Inside(far, p, radius);
+        }
+
+        private static bool Inside(Vector4 plane, Vector4 p, float radius) =>
+            Vector4.Dot(plane, p) >= -radius * new Vector3(plane.X, plane.Y, plane.Z).Length();
     }
 
     private readonly record struct TransparentPart(ModelRenderer Renderer, int Part, float DistanceSquared);

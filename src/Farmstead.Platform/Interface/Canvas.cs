@@ -36,6 +36,11 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw later, on top, and take the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    // The interface system's bookkeeping: when the canvas joined its list, and the sort pass that last listed it.
+    internal long RegistrationNumber { get; set; }
+
+    internal int SortPass { get; set; }
+
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
 
     public float ConstantScaleFactor { get; set; } = 1f;

@@ -25,6 +25,8 @@ public sealed class InterfaceSystem : EngineSystem
     private readonly List<Canvas> registered = new();
     private readonly List<Canvas> ordered = new();
     private PointerInput? pointer;
+    private long registrations;
+    private int sortPass;
 
     /// <summary>Active root canvases in draw order, as of the latest refresh or pointer query.</summary>
     public IReadOnlyList<Canvas> Canvases => ordered;
@@ -97,6 +99,7 @@ public sealed class InterfaceSystem : EngineSystem
         if (!registered.Contains(canvas))
         {
             registered.Add(canvas);
+            canvas.RegistrationNumber = ++registrations;
         }
     }
 
@@ -183,19 +186,38 @@ public sealed class InterfaceSystem : EngineSystem
         }
     }
 
+    // Starts from the last order, which usually still holds, and sorts by insertion: a settled interface
+    // costs one comparison per canvas. Equal sort orders go in hierarchy order, and canvases on one object
+    // in order of registration.
     private void SortCanvases()
     {
-        ordered.Clear();
+        int pass = ++sortPass;
+        int kept = 0;
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var canvas = ordered[i];
+            if (IsListed(canvas))
+            {
+                canvas.SortPass = pass;
+                ordered[kept++] = canvas;
+            }
+        }
+
+        ordered.RemoveRange(kept, ordered.Count - kept);
         for (int i = 0; i < registered.Count; i++)
         {
             var canvas = registered[i];
-            if (!canvas.IsAlive() || !canvas.IsActiveAndEnabled || !canvas.IsRoot)
+            if (canvas.SortPass != pass && IsListed(canvas))
             {
-                continue;
+                canvas.SortPass = pass;
+                ordered.Add(canvas);
             }
+        }
 
-            int at = ordered.Count;
-            ordered.Add(canvas);
+        for (int i = 1; i < ordered.Count; i++)
+        {
+            var canvas = ordered[i];
+            int at = i;
             while (at > 0 && DrawsAfter(ordered[at - 1], canvas))
             {
                 ordered[at] = ordered[at - 1];
@@ -206,8 +228,18 @@ public sealed class InterfaceSystem : EngineSystem
         }
     }
 
-    private static bool DrawsAfter(Canvas a, Canvas b) =>
-        a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : HierarchyOrder.Compare(a.Transform, b.Transform) > 0;
+    private static bool IsListed(Canvas canvas) => canvas.IsAlive() && canvas.IsActiveAndEnabled && canvas.IsRoot;
+
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        if (a.SortOrder != b.SortOrder)
+        {
+            return a.SortOrder > b.SortOrder;
+        }
+
+        int byHierarchy = HierarchyOrder.Compare(a.Transform, b.Transform);
+        return byHierarchy != 0 ? byHierarchy > 0 : a.RegistrationNumber > b.RegistrationNumber;
+    }
 
     private static void Visit(SceneObject obj, List<Graphic> list)
     {

@@ -39,6 +39,40 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void Canvas_order_follows_every_change_of_sort_order_hierarchy_and_activation_between_refreshes()
+    {
+        // Many world canvases under two parents, as creatures' bars are; the order kept from one refresh must
+        // never outlive a change before the next.
+        var f = new InterfaceFixture();
+        var herd = new SceneObject("Herd");
+        var flock = new SceneObject("Flock");
+        var bars = new List<Canvas>();
+        for (int i = 0; i < 6; i++)
+        {
+            var bar = new SceneObject($"bar{i}", (i % 2 == 0 ? herd : flock).Transform).AddComponent<Canvas>();
+            bar.RenderMode = CanvasRenderMode.WorldSpace;
+            bars.Add(bar);
+        }
+
+        f.Interface.Refresh();
+        Assert.Equal(new[] { f.Canvas, bars[0], bars[2], bars[4], bars[1], bars[3], bars[5] }, f.Interface.Canvases);
+
+        bars[4].Transform.SetSiblingIndex(0);
+        bars[3].SortOrder = -1;
+        f.Interface.Refresh();
+        Assert.Equal(new[] { bars[3], f.Canvas, bars[4], bars[0], bars[2], bars[1], bars[5] }, f.Interface.Canvases);
+
+        bars[0].SceneObject.SetActive(false);
+        bars[5].Transform.SetParent(herd.Transform, false);
+        f.Interface.Refresh();
+        Assert.Equal(new[] { bars[3], f.Canvas, bars[4], bars[2], bars[5], bars[1] }, f.Interface.Canvases);
+
+        bars[0].SceneObject.SetActive(true);
+        f.Interface.Refresh();
+        Assert.Equal(new[] { bars[3], f.Canvas, bars[4], bars[0], bars[2], bars[5], bars[1] }, f.Interface.Canvases);
+    }
+
+    [Fact]
     public void Draw_colour_carries_group_alpha_and_the_button_state()
     {
         var f = new InterfaceFixture();
