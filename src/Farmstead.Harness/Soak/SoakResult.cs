@@ -48,6 +48,9 @@ public sealed class SoakResult
 
     public int ButtonPresses { get; internal set; }
 
+    /// <summary>The farm at the end of the run: clock, coins, animals and stored goods; empty off the farm.</summary>
+    public string Final { get; internal set; } = string.Empty;
+
     public bool Clean => Exceptions == 0 && BrokenInvariants == 0;
 
     internal void AddException(string what)

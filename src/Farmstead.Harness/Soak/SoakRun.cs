@@ -102,6 +102,11 @@ public sealed class SoakRun : IDisposable
         Result.Holds = player.Holds;
         Result.Drags = player.Drags;
         Result.ButtonPresses = player.ButtonPresses;
+        var manager = LevelManager.Instance;
+        Result.Final = manager.IsAlive() && Storage.Instance.IsAlive()
+            ? $"{manager!.remainingTime} ms left, {manager.currentCoinsCount} coins, {manager.chickensCount} chickens, {manager.cowsCount} cows, {manager.sheepCount} sheep, " +
+              $"stored [{string.Join(", ", Storage.Instance!.storage.Select(i => $"{i.Key} {i.Amount}"))}]"
+            : string.Empty;
         return Result;
     }
 

@@ -56,6 +56,25 @@ public class SoakTests
         Assert.True(results.All(r => r.Clean), string.Join("\n", results.SelectMany(r => r.Examples)));
     }
 
+    // Engines on other threads at the same time change nothing in a run: the game's instances are per thread.
+    [Fact]
+    public void A_run_beside_others_plays_exactly_as_it_does_alone()
+    {
+        const long frames = 1500;
+        var target = SoakTarget.Shipped().First(t => t.Name == "level-03");
+        SoakResult alone;
+        using (var run = new SoakRun(target, seed: 2))
+        {
+            alone = run.Run(frames);
+        }
+
+        var beside = SoakBatch.Run(SoakTarget.Shipped(), seeds: 2, frames: frames).Single(r => r.Target.Name == target.Name && r.Seed == 2);
+
+        Assert.NotEmpty(alone.Final);
+        Assert.Equal(alone.Final, beside.Final);
+        Assert.Equal((alone.Taps, alone.Holds, alone.Drags, alone.ButtonPresses, alone.Reentries), (beside.Taps, beside.Holds, beside.Drags, beside.ButtonPresses, beside.Reentries));
+    }
+
     [Theory]
     [MemberData(nameof(Faults))]
     public void A_fault_in_the_middle_of_play_is_caught_by_its_check(string kind, string shown, Action<Engine> fault)
