@@ -18,7 +18,8 @@ public sealed class GameSceneRun : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public GameSceneRun(int seed = 7, Level? carried = null, float frame = Frame)
+    /// <param name="prepare">Runs on the new engine just before the scene loads (a replay recording hooks in there).</param>
+    public GameSceneRun(int seed = 7, Level? carried = null, float frame = Frame, Action<Engine>? prepare = null)
     {
         FrameLength = frame;
         Engine = new Engine(store: Store, seed: seed);
@@ -35,6 +36,7 @@ public sealed class GameSceneRun : IDisposable
             LevelWrapper.Create(carried);
         }
 
+        prepare?.Invoke(Engine);
         Engine.Scenes.Load(GameScene.Name);
         Frames(1);
     }

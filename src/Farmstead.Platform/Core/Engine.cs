@@ -28,6 +28,7 @@ public sealed class Engine
     private EngineSystem[] systemOrder = Array.Empty<EngineSystem>();
     private readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = new();
     private double fixedAccumulator;
+    private ClockState clockAtFrameStart;
 
     public Engine(IFrameTimeSource? frameTime = null, IKeyValueStore? store = null, int seed = 0)
     {
@@ -76,6 +77,24 @@ public sealed class Engine
     internal Lifecycle Lifecycle { get; }
 
     public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// The clock as it stood before the running frame advanced it (inside a frame), or as it stands now (outside one):
+    /// the state from which that frame, or the next, can be run again on another engine.
+    /// </summary>
+    public ClockState CaptureClock() => InFrame ? clockAtFrameStart : Clock.Capture(fixedAccumulator);
+
+    /// <summary>Puts the clock (and the fixed-step remainder) where a captured one stood; only between frames.</summary>
+    public void RestoreClock(in ClockState state)
+    {
+        if (InFrame)
+        {
+            throw new InvalidOperationException("The clock can only be restored between frames.");
+        }
+
+        Clock.Restore(state);
+        fixedAccumulator = state.FixedAccumulator;
+    }
 
     /// <summary>The system of a type, created and attached on first request.</summary>
     public T GetSystem<T>()
@@ -132,6 +151,7 @@ public sealed class Engine
         InFrame = true;
         try
         {
+            clockAtFrameStart = Clock.Capture(fixedAccumulator);
             Clock.BeginFrame(unscaledDuration);
             Scenes.AdvanceBackgroundLoads();
             ForEachSystem(SystemHook.FrameBegin);

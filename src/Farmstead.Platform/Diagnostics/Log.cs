@@ -44,8 +44,21 @@ public sealed class Log
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// Where an error happened beyond what its line says (a replay's file and frame); added to every error line
+    /// while set. Read on the thread that logs.
+    /// </summary>
+    public Func<string?>? ErrorContext { get; set; }
+
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Error && ErrorContext?.Invoke() is { Length: > 0 } context)
+        {
+            // On the first line, so it stays beside the message and ahead of a stack trace.
+            int lineEnd = message.IndexOf('\n', StringComparison.Ordinal);
+            message = lineEnd < 0 ? $"{message} [{context}]" : $"{message[..lineEnd]} [{context}]{message[lineEnd..]}";
+        }
+
         var current = Volatile.Read(ref sinks);
         for (int i = 0; i < current.Length; i++)
         {

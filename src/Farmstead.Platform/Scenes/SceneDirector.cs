@@ -31,6 +31,12 @@ public sealed class SceneDirector
     /// <summary>Called after a scene has been built and its objects created.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Called with the active scene just before a switch tears it down, while its objects still stand.</summary>
+    public event Action<Scene>? SceneUnloading;
+
+    /// <summary>Called with the new scene's name after the old one is gone and before its builder runs.</summary>
+    public event Action<string>? SceneBuilding;
+
     public void Register(string name, Action<Scene> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -131,6 +137,7 @@ public sealed class SceneDirector
     private void SwitchTo(string name)
     {
         var old = ActiveScene;
+        SceneUnloading?.Invoke(old);
         var roots = old.Roots.ToArray();
         foreach (var root in roots)
         {
@@ -140,6 +147,7 @@ public sealed class SceneDirector
         old.IsLoaded = false;
         engine.NotifySceneUnloaded(old);
 
+        SceneBuilding?.Invoke(name);
         var scene = new Scene(name);
         ActiveScene = scene;
         engine.Lifecycle.Suspend();

@@ -47,6 +47,21 @@ public sealed class GameClock
 
     internal float FrameDeltaTime { get; private set; }
 
+    internal ClockState Capture(double fixedAccumulator) =>
+        new(time, unscaledTime, FrameCount, timeScale, fixedDeltaTime, UnscaledDeltaTime, FrameDeltaTime, fixedAccumulator);
+
+    internal void Restore(in ClockState state)
+    {
+        time = state.Time;
+        unscaledTime = state.RealTime;
+        FrameCount = state.FrameCount;
+        TimeScale = state.TimeScale;
+        FixedDeltaTime = state.FixedDeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        FrameDeltaTime = state.FrameDeltaTime;
+        DeltaTime = state.FrameDeltaTime;
+    }
+
     internal void BeginFrame(float unscaledDuration)
     {
         if (unscaledDuration < 0f || float.IsNaN(unscaledDuration))
@@ -74,3 +89,17 @@ public sealed class GameClock
         DeltaTime = FrameDeltaTime;
     }
 }
+
+/// <summary>
+/// Everything the clock carries from one frame to the next, so a recorded run can start a new engine at the very
+/// moment the recording began: the same fixed steps fall in the same frames and the same float roundings happen.
+/// </summary>
+public readonly record struct ClockState(
+    double Time,
+    double RealTime,
+    long FrameCount,
+    float TimeScale,
+    float FixedDeltaTime,
+    float UnscaledDeltaTime,
+    float FrameDeltaTime,
+    double FixedAccumulator);

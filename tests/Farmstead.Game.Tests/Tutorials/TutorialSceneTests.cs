@@ -13,7 +13,7 @@ public sealed class TutorialSceneRun : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public TutorialSceneRun()
+    public TutorialSceneRun(Action<Engine>? prepare = null)
     {
         Engine = new Engine(store: Store, seed: 7);
         Engine.Log.AddSink(Log);
@@ -24,6 +24,7 @@ public sealed class TutorialSceneRun : IDisposable
         GameScenes.Register(Engine);
         Engine.Scenes.Register("Menu", _ => new SceneObject("Menu"));
         Pointer = new ScriptedPointer(Engine);
+        prepare?.Invoke(Engine);
         Engine.Scenes.Load(TutorialScene.Name);
         Frames(1);
     }
@@ -77,6 +78,38 @@ public sealed class TutorialSceneRun : IDisposable
         Assert.True(RunUntil(() => Guide.spotlight!.SceneObject.ActiveInHierarchy, 3f));
         Frames(30);
         Pointer.Click(Guide.spotlight!);
+    }
+
+    /// <summary>The whole lesson as a player plays it, by taps and clicks, up to the finish (the menu then loads).</summary>
+    public void PlayThrough()
+    {
+        Next();
+        Next();
+        Next();
+        ClickSpotlight();
+        Assert.True(RunUntil(() => Engine.Clock.TimeScale == 1f, 2f));
+        Press(() => TutorialGuide.PlotPoint, 14);
+        Assert.True(RunUntil(() => Engine.FindFirst<Product>() is not null, 40f));
+        var egg = Engine.FindFirst<Product>()!;
+        Press(() => egg.Transform.Position + new Vector3(0f, 0.3f, 0f), 5);
+        Next();
+        ClickSpotlight();
+        ClickSpotlight();
+        ClickSpotlight();
+        Next();
+        Assert.True(RunUntil(() => Engine.FindFirst<Enemy>() is Enemy w && w.IsEntering, 2f));
+        var wolf = Engine.FindFirst<Enemy>()!;
+        Assert.True(RunUntil(() => !wolf.IsEntering, 5f));
+        for (int i = 0; i < 4; i++)
+        {
+            Press(() => wolf.Transform.Position + new Vector3(0f, 1.05f, 0f), 5);
+        }
+
+        Assert.True(RunUntil(() => Stage == 12, 4f));
+        Next();
+        Press(() => Well.Instance!.Transform.Position + new Vector3(0f, 1.5f, 0f), 5);
+        Next();
+        Assert.True(RunUntil(() => Engine.Scenes.ActiveScene.Name == "Menu", 8f));
     }
 
     public void Press(Func<Vector3> at, int frames)
