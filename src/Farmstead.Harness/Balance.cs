@@ -24,20 +24,28 @@ public static class Balance
     // 1/33 s frames: a slow phone's, which keeps a ten-minute level to a few seconds of work.
     public const float Frame = 0.03f;
 
-    /// <summary>Plays the level of <paramref name="file"/> on <paramref name="seed"/> until it is won or lost.</summary>
-    public static BalanceGame Play(string file, int seed)
+    /// <summary>
+    /// Plays the level of <paramref name="file"/> on <paramref name="seed"/> until it is won or lost; a won game is shown
+    /// to <paramref name="won"/>, if given, before the scene goes.
+    /// </summary>
+    public static BalanceGame Play(string file, int seed, Action<GameSceneRun, FarmBot>? won = null)
     {
         var level = LevelLoader.Load(file);
         using var run = new GameSceneRun(seed: seed, carried: level, frame: Frame);
         var bot = new FarmBot(run, FarmBot.PlanFor(level));
         bot.Play();
-        bool won = run.Level.IsCompleted;
+        bool completed = run.Level.IsCompleted;
+        if (completed)
+        {
+            won?.Invoke(run, bot);
+        }
+
         return new BalanceGame(
             level.number,
             seed,
-            won,
-            won && PlayerInfo.IsGoldTime(level.number),
-            won ? Math.Max(0, run.Level.RemainingTime) : 0,
+            completed,
+            completed && PlayerInfo.IsGoldTime(level.number),
+            completed ? Math.Max(0, run.Level.RemainingTime) : 0,
             level.maximumTime,
             level.goldTime,
             run.Level.CurrentCoinsCount,
@@ -142,6 +150,18 @@ public static class Balance
             break is ever needed.
 
             """);
+    }
+
+    /// <summary>Every game on a line, for a closer look than the table's medians.</summary>
+    public static string Csv(IEnumerable<BalanceGame> games)
+    {
+        var text = new StringBuilder("level,seed,won,gold,timeLeft,maximumTime,goldTime,coins,taps,summary\n");
+        foreach (var g in games)
+        {
+            text.Append(string.Create(CultureInfo.InvariantCulture, $"{g.Level},{g.Seed},{g.Won},{g.Gold},{g.TimeLeft},{g.MaximumTime},{g.GoldTime},{g.Coins},{g.Taps},\"{g.Summary.Replace("\"", "\"\"", StringComparison.Ordinal)}\"\n"));
+        }
+
+        return text.ToString();
     }
 
     public static string Percent(double share) => string.Create(CultureInfo.InvariantCulture, $"{share * 100d:0}%");

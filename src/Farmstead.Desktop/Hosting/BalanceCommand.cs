@@ -96,10 +96,11 @@ internal static class BalanceCommand
         string markdown = Path.Combine(directory, "balance.md");
         string chart = Path.Combine(directory, "balance.png");
         File.WriteAllText(markdown, Document(rows, seeds, levels));
+        File.WriteAllText(Path.Combine(directory, "balance-games.csv"), Balance.Csv(games));
         BalanceChart.Save(rows, chart);
         AnsiConsole.MarkupLine(string.Format(
             CultureInfo.InvariantCulture,
-            "{0} games, {1} won, {2} in gold, in {3:0.0} s; wrote {4} and {5}",
+            "{0} games, {1} won, {2} in gold, in {3:0.0} s; wrote {4}, {5} and every game in balance-games.csv",
             games.Count,
             games.Count(g => g.Won),
             games.Count(g => g.Gold),

@@ -10,10 +10,10 @@ public class PlayLevelTests
 {
     [Theory]
     [InlineData(10f, true)]
-    [InlineData(125f, false)]
+    [InlineData(200f, false)]
     public void Level_one_is_won_by_storing_eggs_and_selling_some_by_truck(float waitBeforeTrading, bool gold)
     {
-        // Level 1: 200 coins to start, missions 5 eggs and 250 coins, 180 s with a 120 s gold window.
+        // Level 1: 200 coins to start, missions 5 eggs and 200 coins, 300 s with a 195 s gold window.
         var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, "level-01.json"));
         Truck truck = null!;
         using var fx = LevelFixture.Carried(level, (f, _) =>
@@ -33,6 +33,9 @@ public class PlayLevelTests
         var coins = new List<int>();
         var coinMission = level.missions.Single(m => m.key == Objective.CoinsCount);
         fx.RunFrames(1);
+
+        // A chicken's price spent, as the eggs below would have cost.
+        fx.Manager.CurrentCoinsCount -= 100;
         coinMission.onAddProgress += () => coins.Add(coinMission.CurrentValue);
         fx.RunFrames((int)(waitBeforeTrading / LevelFixture.Frame));
 
@@ -57,7 +60,7 @@ public class PlayLevelTests
         fx.RunFrames((int)(1.5f / LevelFixture.Frame));
 
         // 105 coins at 350 thousandths a coin: 36, 36 and the remaining 33, one after another.
-        Assert.Equal(new[] { 236, 272, 305 }, coins);
+        Assert.Equal(new[] { 136, 172, 205 }, coins);
         Assert.True(fx.Manager.IsCompleted);
         Assert.Equal(gold, fx.Manager.RemainingTime >= fx.Manager.GoldTime);
         Assert.Equal(gold, PlayerInfo.IsGoldTime(1));

@@ -32,8 +32,8 @@ public class GameSceneTests
         // Level 1 has no buildings; its missions are eggs and coins, so one purchase button, the chicken's.
         Assert.All(new[] { run.Level.doughBakery, run.Level.breadBakery, run.Level.meatFactory, run.Level.burgerRestaurant }, b => Assert.False(b!.ActiveSelf));
         Assert.Equal("200", run.Hud.coinsCountText!.Text);
-        Assert.Equal("02:59", run.Hud.timeText!.Text);
-        Assert.Equal("01:00", run.Hud.goldTimeText!.Text);
+        Assert.Equal("04:59", run.Hud.timeText!.Text);
+        Assert.Equal("01:45", run.Hud.goldTimeText!.Text);
         Assert.Equal(ButtonItem.FunctionKey.AddChickn, Assert.Single(run.Engine.FindAll<ButtonItem>()).Key);
         Assert.Equal(2, run.Engine.FindAll<MissionItem>().Count);
 
@@ -151,7 +151,8 @@ public class GameSceneTests
     [Fact]
     public void A_scheduled_wolf_walks_in_through_the_gate_and_ten_taps_kill_it_for_its_award()
     {
-        var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, "level-02.json"));
+        // The first level with wolves, its first one sent at once.
+        var level = LevelLoader.LoadAll(LevelLoader.ContentDirectory).First(l => l.maxEnemyNumber > 0);
         level.settings.keyValueList.Find(kv => kv.key == SettingsKey.EnemyTime)!.value = 1000;
         using var run = new GameSceneRun(carried: level);
         Assert.True(run.RunUntil(() => run.Engine.FindFirst<Enemy>() is not null, 2f));

@@ -14,12 +14,12 @@ public class PlayLevelOneTests
 
     // A player who only taps and clicks: two chickens and a third from the first sales, grass kept on the field,
     // every egg collected, the well refilled when dry, and eggs sold by the truck until the coins and the five
-    // stored eggs are there together.
+    // stored eggs are there together, inside the gold window.
     [Fact]
-    public void Level_1_as_shipped_is_won_by_taps_and_clicks_alone()
+    public void Level_1_as_shipped_is_won_in_gold_by_taps_and_clicks_alone()
     {
         var level = GameScene.LoadDefaultLevel();
-        Assert.Equal(250, level.missions.First(m => m.Key == Objective.CoinsCount).targetValue);
+        Assert.Equal(200, level.missions.First(m => m.Key == Objective.CoinsCount).targetValue);
         using var run = new GameSceneRun(seed: 11, carried: level);
         var buy = Assert.Single(run.Engine.FindAll<ButtonItem>()).mainButton!.Rect;
         run.Click(buy);
@@ -44,7 +44,7 @@ public class PlayLevelOneTests
             int coins = run.Level.CurrentCoinsCount;
             // The first load buys the third chicken; later ones keep five eggs home for the mission.
             int keep = run.Level.chickensCount < 3 ? 0 : 5;
-            if (!truck.IsTradingActive && eggs > keep && (eggs >= keep + 7 || coins + ((eggs - keep) * 15) >= 250))
+            if (!truck.IsTradingActive && eggs > keep && (eggs >= keep + 7 || coins + ((eggs - keep) * 15) >= 200))
             {
                 sold += eggs - keep;
                 Sell(run, eggs - keep);
@@ -75,7 +75,7 @@ public class PlayLevelOneTests
         }
 
         Assert.True(run.Level.IsCompleted, $"coins {run.Level.CurrentCoinsCount} eggs {run.Stored(Objective.EggsCount)} left {run.Level.RemainingTime} chickens {run.Level.chickensCount} water {run.Well.waterAmount} grass {run.Engine.FindAll<Grass>().Count} sold {sold}");
-        Assert.Equal("أحسنت!", run.Hud.winText!.Text);
+        Assert.Equal("وقت ذهبي!", run.Hud.winText!.Text);
         Assert.True(run.Hud.winUIAnimator!.GetBool("ShowWin"));
         Assert.Equal(1, PlayerInfo.LastCompletedMissionNumber);
     }

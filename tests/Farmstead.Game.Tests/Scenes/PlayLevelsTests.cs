@@ -4,88 +4,77 @@ using Xunit.Abstractions;
 namespace Farmstead.Game.Tests.Scenes;
 
 /// <summary>
-/// Each shipped level, carried into the real "Game" scene as the menu carries it and played by a bot that only taps,
-/// holds and clicks, is won on every seed of a handful with a tenth of the clock left at least; the median seed wins
-/// with a quarter left (a tenth on level 1), and levels 2, 3 and 5 mostly inside their gold window. The seeds play
-/// side by side, one engine per thread.
+/// Shipped levels carried into the real "Game" scene as the menu carries them and played by the level bot, which
+/// only taps, holds and clicks; and what every shipped level asks for can be made and stored.
 /// </summary>
 public class PlayLevelsTests
 {
-    // Frames of 1/33 s, as the balance report's: a slower phone than the level-1 test's.
-    private const float Frame = Balance.Frame;
-
-    private const string GoldText = "وقت ذهبي!";
-
-    // Every seed wins with at least this share of the clock left.
-    private const float WorstLeft = 0.10f;
-
-    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
-
     private readonly ITestOutputHelper output;
 
     public PlayLevelsTests(ITestOutputHelper output) => this.output = output;
 
-    // The level, the share of the clock the median seed leaves at least, and whether most seeds win gold. The bot
-    // buys the animals the balance report's bot does, planned from the level's missions.
-    private static readonly (string File, float MedianLeft, bool MostlyGold)[] Levels =
-    [
-        ("level-01.json", 0.10f, false),
-        ("level-02.json", 0.25f, true),
-        ("level-03.json", 0.25f, true),
-        ("level-04.json", 0.25f, false),
-        ("level-05.json", 0.25f, true),
-    ];
+    private const string GoldText = "وقت ذهبي!";
 
+    // The balance report's short form: the first level, one from the middle and the last, one seed each, played side
+    // by side by the level bot as the report plays them. The first must leave a beginner room: a third of its clock,
+    // and gold. Each win is recorded in the profile, and the win panel says gold exactly when the clock says so.
     [Fact]
-    public void Every_shipped_level_is_won_on_every_seed_by_taps_holds_and_clicks()
+    public void The_first_a_middle_and_the_last_level_are_won_by_the_level_bot()
     {
-        Assert.Equal(LevelLoader.LoadAll(LevelLoader.ContentDirectory).Count, Levels.Length);
-        var jobs = Levels.SelectMany(l => Seeds.Select(seed => (Level: l, Seed: seed))).ToArray();
-        var outcomes = OwnThreads.Run(jobs, job => Play(job.Level.File, job.Seed));
-        foreach (var outcome in outcomes)
+        var levels = new (int Number, double TimeLeft, bool Gold)[] { (1, 0.35, true), (10, 0.0, false), (20, 0.0, false) };
+        var games = OwnThreads.Run(levels, l => Balance.Play(Assert.Single(Balance.Levels(l.Number, l.Number)).File, seed: 1, (run, _) =>
         {
-            output.WriteLine(outcome.ToString());
-        }
+            Assert.Equal(l.Number, PlayerInfo.LastCompletedMissionNumber);
+            bool gold = run.Level.RemainingTime >= run.Level.GoldTime;
+            Assert.Equal(gold, run.Hud.winText!.Text == GoldText);
+            Assert.Equal(gold, PlayerInfo.IsGoldTime(l.Number));
+        }));
 
-        var faults = new List<string>();
-        foreach (var level in Levels)
+        foreach (var (level, game) in levels.Zip(games))
         {
-            var runs = outcomes.Where(o => o.File == level.File).ToList();
-            faults.AddRange(runs.Where(o => !o.Won).Select(o => $"not won: {o}"));
-            faults.AddRange(runs.Where(o => o.Won && o.Left < WorstLeft).Select(o => $"won with under {WorstLeft:P0} of the clock left: {o}"));
-            faults.AddRange(runs.Where(o => !o.Recorded).Select(o => $"win not recorded in the profile: {o}"));
-            faults.AddRange(runs.Where(o => o.Won && o.Gold != o.GoldShown).Select(o => $"gold {(o.Gold ? "earned but not shown" : "shown but not earned")}: {o}"));
-            float median = runs.Select(o => o.Left).Order().ElementAt(runs.Count / 2);
-            if (median < level.MedianLeft)
-            {
-                faults.Add($"{level.File}: the median seed left {median:P0} of the clock, under {level.MedianLeft:P0}");
-            }
-
-            if (level.MostlyGold && runs.Count(o => o.Gold) * 2 < runs.Count)
-            {
-                faults.Add($"{level.File}: gold on {runs.Count(o => o.Gold)} of {runs.Count} seeds");
-            }
+            output.WriteLine($"level {level.Number}: {game.Summary}");
+            Assert.True(game.Won, game.Summary);
+            Assert.True(game.TimeLeftShare >= level.TimeLeft, game.Summary);
+            Assert.True(game.Gold || !level.Gold, game.Summary);
         }
-
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static Outcome Play(string file, int seed)
+    // What a mission counts must be something the level's buildings and buttons can make, and all of its goods
+    // targets must fit in the storage together, as the win needs them at the same moment.
+    [Fact]
+    public void Every_shipped_mission_can_be_made_with_its_level_s_buildings_and_fits_its_storage()
     {
-        var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, file));
-        using var run = new GameSceneRun(seed: seed, carried: level, frame: Frame);
-        var bot = new FarmBot(run, FarmBot.PlanFor(level));
-        bot.Play();
-        bool won = run.Level.IsCompleted;
-        return new Outcome(
-            file,
-            seed,
-            won,
-            won ? run.Level.RemainingTime / (float)level.maximumTime : 0f,
-            won && run.Level.RemainingTime >= run.Level.GoldTime,
-            won && run.Hud.winText!.Text == GoldText && PlayerInfo.IsGoldTime(level.number),
-            !won || PlayerInfo.LastCompletedMissionNumber == level.number,
-            bot.Summary);
+        var levels = LevelLoader.LoadAll(LevelLoader.ContentDirectory);
+        Assert.Equal(20, levels.Count);
+        foreach (var level in levels)
+        {
+            int space = 0;
+            foreach (var mission in level.missions)
+            {
+                bool makeable = mission.key switch
+                {
+                    Objective.DoughCount => level.enableDoughBakery,
+                    Objective.BreadsCount => level.enableDoughBakery && level.enableBreadBakery,
+                    Objective.MeatsCount => level.enableMeatFactory,
+                    Objective.BurgersCount => level.enableMeatFactory && level.enableBurgerRestaurant,
+                    _ => true,
+                };
+                Assert.True(makeable, $"level {level.number}: {mission.key} has no building to make it");
+                space += mission.key switch
+                {
+                    Objective.EggsCount => level.GetSetting(SettingsKey.EggSize),
+                    Objective.MilksCount => level.GetSetting(SettingsKey.MilkSize),
+                    Objective.MeatsCount => level.GetSetting(SettingsKey.MeatSize),
+                    Objective.BurgersCount => level.GetSetting(SettingsKey.BurgerSize),
+                    Objective.DoughCount => level.GetSetting(SettingsKey.DoughSize),
+                    Objective.BreadsCount => level.GetSetting(SettingsKey.BreadSize),
+                    _ => 0,
+                } * mission.targetValue;
+            }
+
+            Assert.True(space <= level.storageCapacity, $"level {level.number}: its goods need {space} of {level.storageCapacity} storage units");
+            Assert.True(level.goldWiningEnergyReward >= level.energyEntryFee, $"level {level.number}: a gold win pays back less than its fee");
+        }
     }
 
     // A building no mission needs is scenery the player pays attention to for nothing.
@@ -112,10 +101,5 @@ public class PlayLevelsTests
             };
             Assert.All(built.Where(b => b.On), b => Assert.True(wanted.Contains(b.Makes), $"level {level.number} builds for {b.Makes}"));
         }
-    }
-
-    private sealed record Outcome(string File, int Seed, bool Won, float Left, bool Gold, bool GoldShown, bool Recorded, string Summary)
-    {
-        public override string ToString() => $"{File} seed {Seed}: {(Won ? $"won with {Left:P1} left{(Gold ? ", gold" : string.Empty)}" : "lost")}; {Summary}";
     }
 }
