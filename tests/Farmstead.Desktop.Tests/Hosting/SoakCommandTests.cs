@@ -16,7 +16,7 @@ public class SoakCommandTests
     }
 
     [Theory]
-    [InlineData("soak --levels 9", ExitCodes.BadArguments)]
+    [InlineData("soak --levels 42", ExitCodes.BadArguments)]
     [InlineData("soak --levels tutorial,level-99", ExitCodes.BadArguments)]
     [InlineData("soak --levels 1 tutorial --seeds 2 --seconds 3", ExitCodes.Success)]
     public void The_soak_plays_the_named_levels_and_refuses_unknown_ones(string line, int exitCode)
