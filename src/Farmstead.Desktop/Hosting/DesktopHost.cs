@@ -1,6 +1,7 @@
 using Farmstead.Desktop.Audio;
 using Farmstead.Desktop.Input;
 using Farmstead.Desktop.Interface;
+using Farmstead.Harness.Replays;
 using Farmstead.Platform;
 using Farmstead.Platform.Audio;
 using Farmstead.Platform.Input;
@@ -67,6 +68,7 @@ internal sealed class DesktopHost : IDisposable
         try
         {
             using var host = new DesktopHost(options, engine, window);
+            using var replays = new ReplayRecording(engine, Path.Combine(session.DataDirectory, ReplayCommand.Folder), GameVersion.Current);
             int code = host.Loop(scene);
             if (window.Placement is { } placement)
             {

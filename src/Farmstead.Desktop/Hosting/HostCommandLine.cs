@@ -94,6 +94,7 @@ internal static class HostCommandLine
         root.SetAction(result => run(Read(result)));
         root.Subcommands.Add(SoakCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
+        root.Subcommands.Add(ReplayCommand.Create());
         return root;
     }
 

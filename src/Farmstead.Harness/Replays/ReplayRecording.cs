@@ -178,8 +178,20 @@ public sealed partial class ReplayRecording : IDisposable
         recorder = null;
         var level = LevelManager.Instance;
         string outcome = level.IsAlive() ? StateDigest.Outcome(level!) : "playing";
-        finishing.Finish(StateDigest.Of(engine));
         string path = finishing.Writer.Path;
+        try
+        {
+            finishing.Finish(StateDigest.Of(engine));
+        }
+#pragma warning disable CA1031 // A scene too broken to read ends its replay cut short, not the game.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            finishing.Dispose();
+            engine.Log.Warning($"The replay {path} ends without its final state: {e.Message}");
+            return;
+        }
+
         if (outcome != "playing")
         {
             string named = Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + "-" + outcome + ReplayFormat.Extension);
