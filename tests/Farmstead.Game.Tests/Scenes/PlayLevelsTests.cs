@@ -15,24 +15,28 @@ public class PlayLevelsTests
 
     private const string GoldText = "وقت ذهبي!";
 
-    // The balance report's short form: the first level, one from the middle and the last, one seed each, played side
-    // by side by the level bot as the report plays them. The first must leave a beginner room: a third of its clock,
-    // and gold. Each win is recorded in the profile, and the win panel says gold exactly when the clock says so.
+    // The balance report's short form: the first level, one from the middle and the last, on several seeds, played
+    // side by side by the level bot as the report plays them. Every seed wins; the first must leave a beginner room:
+    // a third of its clock, and gold. Each win is recorded in the profile, and the win panel says gold exactly when the
+    // clock says so.
     [Fact]
-    public void The_first_a_middle_and_the_last_level_are_won_by_the_level_bot()
+    public void The_first_a_middle_and_the_last_level_are_won_by_the_level_bot_on_every_seed()
     {
-        var levels = new (int Number, double TimeLeft, bool Gold)[] { (1, 0.35, true), (10, 0.0, false), (20, 0.0, false) };
-        var games = OwnThreads.Run(levels, l => Balance.Play(Assert.Single(Balance.Levels(l.Number, l.Number)).File, seed: 1, (run, _) =>
+        var levels = new (int Number, double TimeLeft, bool Gold)[] { (1, 0.35, true), (10, 0.25, false), (20, 0.05, false) };
+        var seeds = new[] { 1, 2, 3, 4 };
+        var jobs = levels.SelectMany(l => seeds.Select(seed => (Level: l, Seed: seed))).ToArray();
+        var games = OwnThreads.Run(jobs, job => Balance.Play(Assert.Single(Balance.Levels(job.Level.Number, job.Level.Number)).File, job.Seed, (run, _) =>
         {
+            var l = job.Level;
             Assert.Equal(l.Number, PlayerInfo.LastCompletedMissionNumber);
             bool gold = run.Level.RemainingTime >= run.Level.GoldTime;
             Assert.Equal(gold, run.Hud.winText!.Text == GoldText);
             Assert.Equal(gold, PlayerInfo.IsGoldTime(l.Number));
         }));
 
-        foreach (var (level, game) in levels.Zip(games))
+        foreach (var ((level, seed), game) in jobs.Zip(games))
         {
-            output.WriteLine($"level {level.Number}: {game.Summary}");
+            output.WriteLine($"level {level.Number} seed {seed}: {game.TimeLeftShare:P0} left{(game.Gold ? ", gold" : string.Empty)}; {game.Summary}");
             Assert.True(game.Won, game.Summary);
             Assert.True(game.TimeLeftShare >= level.TimeLeft, game.Summary);
             Assert.True(game.Gold || !level.Gold, game.Summary);
