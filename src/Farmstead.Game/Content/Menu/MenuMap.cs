@@ -25,7 +25,11 @@ public static class MenuMap
     public static readonly Color LockedColor = Color.FromHex("#9C9A94");
     public const float Intensity = 0.35f;
 
-    public static Vector3 MarkerPosition(int number) => new(number * Spacing, 0f, number % 2 == 0 ? -1.5f : 2f);
+    // The path winds gently up and down the meadow as it runs along x, so twenty stops read as a road, not a row.
+    public static Vector3 MarkerPosition(int number) => new(number * Spacing, 0f, 2.3f * MathF.Sin(number * 0.9f));
+
+    /// <summary>The words over the lesson's marker while a player has not yet won a level.</summary>
+    public const string LessonSignText = "ابدأ من هنا: الدرس";
 
     /// <summary>A level file that cannot be played keeps its place on the path when it gave a level number of its own.</summary>
     public static readonly Color UnplayableColor = Color.FromHex("#A33A2E");
@@ -85,8 +89,13 @@ public static class MenuMap
             marker.unplayableColor = UnplayableColor;
         }
 
-        // The lesson stands where a new player starts, at the head of the path.
-        BuildMarker<TutorialsLevelMarker>(markers.Transform, TutorialLevel.Create(), sprites);
+        // The lesson stands where a new player starts, at the head of the path, and a sign over it leads a player
+        // who has won nothing yet there first; the markers' own looks are left to their rules (level 1 still hops).
+        var lesson = BuildMarker<TutorialsLevelMarker>(markers.Transform, TutorialLevel.Create(), sprites);
+        if (PlayerInfo.LastCompletedMissionNumber == 0)
+        {
+            BuildLessonSign(lesson.Transform, sprites);
+        }
 
         return BuildCamera(startMark.Transform, endMark.Transform);
     }
@@ -175,6 +184,42 @@ public static class MenuMap
         var ui = label.AddComponent<LevelMarkerUI>();
         ui.levelNumber = number;
         ui.goldPanel = gold;
+    }
+
+    private static void BuildLessonSign(Transform lesson, MenuSprites sprites)
+    {
+        var sign = new SceneObject("Lesson Sign", lesson);
+        sign.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
+
+        var arrow = new Model("Lesson Arrow");
+        int orange = arrow.AddMaterial(Material.Lit(Color.FromHex("#F28C28")));
+        arrow.Add(PrimitiveShape.Cone, Vector3.Zero, new Vector3(1.1f, 1.3f, 1.1f), new Vector3(180f, 0f, 0f), orange);
+        var body = new SceneObject("Arrow", sign.Transform);
+        body.AddComponent<ModelRenderer>().Model = arrow;
+
+        var board = new SceneObject("Board", sign.Transform);
+        board.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        board.Transform.LocalScale = new Vector3(0.012f);
+        var canvas = board.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.SizeDelta = new Vector2(560f, 110f);
+        canvas.Rect.Pivot = new Vector2(0.5f, 0f);
+        var panel = InterfaceKit.Rect("Panel", board.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(560f, 100f));
+        InterfaceKit.Panel(panel, sprites.Panel, Color.FromHex("#F28C28"));
+        InterfaceKit.Text<RtlLabel>("Words", panel.Transform, LessonSignText, 48f, Color.White, bold: true);
+
+        var graph = new PoseGraph("Lesson Sign");
+        graph.AddState("Bob", 1f, loop: true, (a, t) =>
+        {
+            var target = a.Target("Arrow");
+            if (target is not null)
+            {
+                target.Transform.LocalPosition = target.RestPosition + new Vector3(0f, 0.3f * MathF.Sin(t * 2f * MathF.PI), 0f);
+            }
+        });
+        var animator = sign.AddComponent<PoseAnimator>();
+        animator.Controller = graph;
+        animator.Play("Bob");
     }
 
     private static CameraTopDownController BuildCamera(Transform start, Transform end)
