@@ -21,6 +21,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<Vector2> scratchCorners = new();
     private float agentRadius = 0.5f;
     private bool dirty = true;
+    private int nextSerial;
 
     public override int Order => -50;
 
@@ -53,6 +54,26 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         return Vector3.Distance(point, nearest) <= maxDistance;
+    }
+
+    /// <summary>
+    /// Where a path from <paramref name="from"/> toward <paramref name="to"/> ends: the target's nearest walkable
+    /// point, or the reachable point nearest to it when it lies on another island or on ground walled off.
+    /// False when there is no walkable ground.
+    /// </summary>
+    public bool FindReachablePoint(Vector3 from, Vector3 to, out Vector3 point)
+    {
+        point = to;
+        EnsureBuilt();
+        if (!map.Nearest(from, out var start, out int region) || !ResolveGoal(region, to, out var goal))
+        {
+            return false;
+        }
+
+        map.FindPath(region, Flat(start), Flat(goal), scratchCorners);
+        var end = scratchCorners.Count > 0 ? scratchCorners[^1] : Flat(start);
+        point = new Vector3(end.X, map.HeightOf(region), end.Y);
+        return true;
     }
 
     /// <summary>Whether the point's (x, z) lies on walkable ground (its height is not compared).</summary>
@@ -118,6 +139,7 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         agent.Registered = true;
+        agent.Serial = nextSerial++;
         agents.Add(agent);
         EnsureBuilt();
         Place(agent);
@@ -344,8 +366,24 @@ public sealed class NavigationSystem : EngineSystem
         return sum;
     }
 
-    // Look-ahead steering: an agent turns aside from others on a collision course within the horizon,
-    // but only from those whose priority number is not higher than its own.
+    // Who gives way to whom: the lower priority number keeps its course; between equal numbers an agent at
+    // rest keeps its place and, of two that move, the one that came onto the ground first keeps its course.
+    // A strict order, unlike sharing, cannot leave two agents pushing against each other for ever where a
+    // wall stops one of them from stepping aside: the one that keeps its course always gets through.
+    private static bool GivesWay(PathAgent a, PathAgent b)
+    {
+        if (a.AvoidancePriority != b.AvoidancePriority)
+        {
+            return a.AvoidancePriority > b.AvoidancePriority;
+        }
+
+        bool aMoves = a.Desired != Vector2.Zero;
+        bool bMoves = b.Desired != Vector2.Zero;
+        return aMoves != bMoves ? aMoves : a.Serial > b.Serial;
+    }
+
+    // Look-ahead steering: an agent turns aside from those it gives way to that are on a collision course
+    // within the horizon, to whichever side has ground to step onto.
     private void Avoid(PathAgent a)
     {
         var desired = a.Desired;
@@ -359,7 +397,7 @@ public sealed class NavigationSystem : EngineSystem
         for (int j = 0; j < agents.Count; j++)
         {
             var b = agents[j];
-            if (b == a || !b.Placed || b.Region != a.Region || b.AvoidancePriority > a.AvoidancePriority)
+            if (b == a || !b.Placed || b.Region != a.Region || !GivesWay(a, b))
             {
                 continue;
             }
@@ -383,11 +421,20 @@ public sealed class NavigationSystem : EngineSystem
                 continue;
             }
 
-            // Head-on: always pass on the right-hand side.
-            var side = miss > 1e-4f ? offset / miss : new Vector2(rel.Y, -rel.X) / MathF.Sqrt(rel2);
-            float weight = b.AvoidancePriority < a.AvoidancePriority ? 1f : 0.5f;
+            // Head-on: pass on the right-hand side, unless a wall stands there; then on the left.
+            var across = new Vector2(rel.Y, -rel.X) / MathF.Sqrt(rel2);
+            var side = miss > 1e-4f ? offset / miss : across;
+            if (!map.IsWalkable(a.Region, a.Position2 + (side * reach)))
+            {
+                var mirrored = side - (2f * Vector2.Dot(side, across) * across);
+                if (map.IsWalkable(a.Region, a.Position2 + (mirrored * reach)))
+                {
+                    side = mirrored;
+                }
+            }
+
             float urgency = 1f - (tClosest / AvoidanceHorizon);
-            steer += side * (speed * 1.5f * weight * ((reach - miss) / reach) * (0.5f + (0.5f * urgency)));
+            steer += side * (speed * 1.5f * ((reach - miss) / reach) * (0.5f + (0.5f * urgency)));
         }
 
         a.Steer = steer;
@@ -492,8 +539,7 @@ public sealed class NavigationSystem : EngineSystem
         return map.NearestIn(a.Region, a.Position2, out var p, out _) ? p : a.Position2;
     }
 
-    // Agents that overlap are pushed apart; only the one with the higher priority number moves, or both
-    // half-way when the numbers are equal.
+    // Agents that overlap are pushed apart; only the one that gives way moves.
     private void Separate()
     {
         for (int i = 0; i < agents.Count; i++)
@@ -523,11 +569,16 @@ public sealed class NavigationSystem : EngineSystem
                 float dist = MathF.Sqrt(dist2);
                 var dir = dist > 1e-6f ? d / dist : Vector2.UnitX;
                 float overlap = reach - dist;
-                float shareA = a.AvoidancePriority < b.AvoidancePriority ? 0f : a.AvoidancePriority > b.AvoidancePriority ? 1f : 0.5f;
-                a.Position2 -= dir * (overlap * shareA);
-                b.Position2 += dir * (overlap * (1f - shareA));
-                a.Position2 = ClampToGround(a);
-                b.Position2 = ClampToGround(b);
+                if (GivesWay(a, b))
+                {
+                    a.Position2 -= dir * overlap;
+                    a.Position2 = ClampToGround(a);
+                }
+                else
+                {
+                    b.Position2 += dir * overlap;
+                    b.Position2 = ClampToGround(b);
+                }
             }
         }
     }

@@ -33,7 +33,7 @@ public sealed class PathAgent : Component
     /// <summary>Radius for keeping clear of other agents.</summary>
     public float Radius { get; set; } = 0.5f;
 
-    /// <summary>0 to 99: when two agents meet, the one with the lower number keeps its course and the other gives way; equal numbers share.</summary>
+    /// <summary>0 to 99: when two agents meet, the one with the lower number keeps its course and the other gives way; between equal numbers one at rest keeps its place, and of two that move the one enabled first keeps its course.</summary>
     public int AvoidancePriority { get; set; } = 50;
 
     /// <summary>Whether the agent turns its object to face its motion.</summary>
@@ -99,6 +99,9 @@ public sealed class PathAgent : Component
     internal bool Placed { get; set; }
 
     internal int Region { get; set; } = -1;
+
+    // Order of arrival on the ground: between equal priorities the earlier one keeps its course.
+    internal int Serial { get; set; }
 
     internal bool Registered { get; set; }
 

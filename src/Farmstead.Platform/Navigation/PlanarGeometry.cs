@@ -134,7 +134,7 @@ internal static class PlanarGeometry
 
     /// <summary>
     /// The part of segment a→b strictly inside a convex obstacle (deeper than <see cref="Epsilon"/>), as
-    /// parameters t0 &lt; t1; false when the segment only grazes or misses it.
+    /// parameters t0 &lt; t1; false when the segment only grazes or misses it, or is inside for less than <see cref="Epsilon"/>.
     /// </summary>
     public static bool ClipInside(ConvexObstacle obstacle, Vector2 a, Vector2 b, out float t0, out float t1)
     {
@@ -173,7 +173,9 @@ internal static class PlanarGeometry
             }
         }
 
-        return true;
+        // A part inside shorter than the tolerance is rounding, not a crossing: a segment to a point in the
+        // seam where a wall meets the fence would otherwise be blocked and sent the long way round.
+        return (t1 - t0) * ab.Length() > Epsilon;
     }
 
     public static bool StrictlyInside(ConvexObstacle obstacle, Vector2 p)

@@ -26,6 +26,8 @@ internal sealed class WalkableMap
     private sbyte[] goalSight = Array.Empty<sbyte>();
     private int stamp;
 
+    private const float SeamClosure = 3 * Epsilon;
+
     public bool IsEmpty => regions.Count == 0;
 
     public int RegionCount => regions.Count;
@@ -46,7 +48,10 @@ internal sealed class WalkableMap
                 continue;
             }
 
-            var grown = r > 0f ? ConvexHull(OffsetRight(hull, r)) : hull;
+            // A hair more than the clearance, so that two obstacles exactly two clearances apart (buildings set
+            // one agent's width apart) leave no walkable seam of no width between them, which agents could be
+            // drawn into and never pass each other in.
+            var grown = r > 0f ? ConvexHull(OffsetRight(hull, r + SeamClosure)) : hull;
             obstacles.Add(new ConvexObstacle(grown.ToArray()));
         }
 

@@ -249,6 +249,40 @@ public class AnimalTests
     }
 
     [Fact]
+    public void A_walk_that_cannot_end_gives_up_frees_the_patch_and_is_not_retried_at_once()
+    {
+        var (scene, chicken) = SceneWithChicken();
+        using var _ = scene;
+        var grass = scene.Plant(chicken.Transform.Position + new Vector3(8f, 0f, 0f));
+
+        // Something that stands its ground on the patch, too wide to come within reach of it.
+        var blocker = new Farmstead.Platform.SceneObject("Blocker");
+        blocker.Transform.Position = grass.Transform.Position;
+        var wall = blocker.AddComponent<Farmstead.Platform.Navigation.PathAgent>();
+        wall.Radius = 1f;
+        wall.AvoidancePriority = 0;
+        chicken.currentHealth = 4f;
+        chicken.TryStartChasing(grass);
+        float planned = chicken.navAgent!.RemainingDistance / chicken.ChasingSpeed;
+
+        float walk = scene.RunUntil(() => chicken.animalState != AnimalState.Chasing, 20f);
+        Assert.InRange(walk, (Animal.GiveUpFactor * planned) + Animal.GiveUpSlack - (2 * Frame), (Animal.GiveUpFactor * planned) + Animal.GiveUpSlack + (2 * Frame));
+        Assert.Equal(AnimalState.Patrolling, chicken.animalState);
+        Assert.True(grass.availble);
+        Assert.Equal(4f, chicken.currentHealth, 2); // no health for a meal it never had
+        Assert.Empty(scene.Products());
+
+        // Offered again at once it refuses; once the way is clear and its wait is over it goes and eats.
+        chicken.TryStartChasing(grass);
+        Assert.Equal(AnimalState.Patrolling, chicken.animalState);
+        scene.Engine.DestroyNow(blocker);
+        scene.Run(Animal.AbandonedPatchWait);
+        chicken.TryStartChasing(grass);
+        Assert.Equal(AnimalState.Chasing, chicken.animalState);
+        scene.RunUntil(() => chicken.animalState == AnimalState.Eating, 5f);
+    }
+
+    [Fact]
     public void A_dead_cow_starts_no_new_cry()
     {
         using var scene = new AnimalScene();

@@ -154,6 +154,56 @@ public class PathAgentTests
         Assert.True(Vector3.Distance(west.Destination, west.Transform.Position) < 1e-2f);
     }
 
+    // Two equals meet head-on along the shed's north wall, which stands on the eastbound one's right.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Equals_meeting_head_on_beside_a_wall_get_past_each_other_the_first_on_the_ground_keeping_its_course(bool eastboundFirst)
+    {
+        var farm = new FarmGround();
+        PathAgent east, west;
+        if (eastboundFirst)
+        {
+            east = farm.Agent("east", new Vector3(-6, 0, 2.6f));
+            west = farm.Agent("west", new Vector3(6, 0, 2.6f));
+        }
+        else
+        {
+            west = farm.Agent("west", new Vector3(6, 0, 2.6f));
+            east = farm.Agent("east", new Vector3(-6, 0, 2.6f));
+        }
+
+        east.Destination = new Vector3(6, 0, 2.6f);
+        west.Destination = new Vector3(-6, 0, 2.6f);
+        var keeper = eastboundFirst ? east : west;
+        float keeperDrift = 0f;
+        float closest = float.PositiveInfinity;
+        for (int i = 0; i < 300; i++)
+        {
+            farm.Engine.RunFrame(0.02f);
+            keeperDrift = MathF.Max(keeperDrift, MathF.Abs(keeper.Transform.Position.Z - 2.6f));
+            closest = MathF.Min(closest, Vector3.Distance(east.Transform.Position, west.Transform.Position));
+            Assert.True(FarmGround.DistanceFromShed(east.Transform.Position) >= 0.499f && FarmGround.DistanceFromShed(west.Transform.Position) >= 0.499f);
+        }
+
+        Assert.True(keeperDrift < 1e-4f, $"keeper drifted {keeperDrift}");
+        Assert.True(closest >= 0.95f, $"came within {closest}");
+        Assert.True(Vector3.Distance(east.Destination, east.Transform.Position) < 1e-2f, $"east at {east.Transform.Position}");
+        Assert.True(Vector3.Distance(west.Destination, west.Transform.Position) < 1e-2f, $"west at {west.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_walker_steers_round_an_equal_that_stands_still_on_its_way()
+    {
+        var farm = new FarmGround();
+        var walker = farm.Agent("walker", new Vector3(-8, 0, 6));
+        var standing = farm.Agent("standing", new Vector3(0, 0, 6));
+        walker.Destination = new Vector3(8, 0, 6);
+        var held = standing.Transform.Position;
+        Assert.True(farm.WalkUntilArrived(walker) > 0);
+        Assert.True(Vector3.Distance(held, standing.Transform.Position) < 1e-4f, $"pushed to {standing.Transform.Position}");
+    }
+
     [Fact]
     public void Removing_or_disabling_the_agent_leaves_the_object_where_it_stands()
     {

@@ -82,4 +82,70 @@ public class WalkableGroundTests
         Assert.True(farm.Navigation.CalculatePath(new Vector3(-6, 0, 3), new Vector3(30, 0, 3), corners));
         Assert.True(Vector3.Distance(new Vector3(9.5f, 0, 1.5f), corners[^1]) < 1e-4f, $"{corners[^1]}");
     }
+
+    // A row of sheds along the north fence, one agent's width apart, as farm buildings stand.
+    private static NavigationSystem FieldWithRow(Engine engine)
+    {
+        new SceneObject("field").AddComponent<WalkableArea>().SetRectangle(new Vector2(28, 18));
+        foreach (float x in new[] { -11f, -5.4f })
+        {
+            var shed = new SceneObject("shed");
+            shed.Transform.Position = new Vector3(x, 0, 6.9f);
+            shed.AddComponent<NavigationObstacle>().Size = new Vector2(4.6f, 4.2f);
+        }
+
+        return engine.GetSystem<NavigationSystem>();
+    }
+
+    [Fact]
+    public void Walls_one_agent_apart_leave_no_seam_and_a_way_into_the_corner_of_a_wall_and_the_fence_goes_straight()
+    {
+        var nav = FieldWithRow(new Engine());
+
+        // Between the sheds (x -8.7 to -7.7), above the notch of their rounded corners, there is no ground for
+        // an agent's centre: nothing leads in there.
+        for (float z = 4.85f; z <= 8.5f; z += 0.1f)
+        {
+            Assert.False(nav.IsWalkable(new Vector3(-8.2f, 0, z)), $"seam at z {z}");
+        }
+
+        Assert.True(nav.FindNearestPoint(new Vector3(-8.2f, 0, 7f), out var nearest));
+        Assert.True(nearest.Z < 4.85f, $"{nearest}");
+
+        // The corner where the first shed's grown wall meets the grown fence, reached in one straight leg.
+        var corners = new List<Vector3>();
+        Assert.True(nav.CalculatePath(new Vector3(-10.7f, 0, 3.96f), new Vector3(-13.5f, 0, 5f), corners));
+        Assert.Equal(2, corners.Count);
+        Assert.True(Vector3.Distance(new Vector3(-13.5f, 0, 4.3f), corners[^1]) < 1e-3f, $"{corners[^1]}");
+    }
+
+    [Fact]
+    public void The_reachable_point_is_where_a_path_ends_on_ground_walled_off_and_on_another_island()
+    {
+        var engine = new Engine();
+        var nav = FieldWithRow(engine);
+        var island = new SceneObject("island");
+        island.Transform.Position = new Vector3(40, 0, 0);
+        island.AddComponent<WalkableArea>().SetRectangle(new Vector2(4, 4));
+
+        // A pocket closed by a wall from the west fence that turns north into the sheds.
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(-11f, 0, 1f);
+        wall.AddComponent<NavigationObstacle>().Size = new Vector2(7f, 1f);
+        var turn = new SceneObject("turn");
+        turn.Transform.Position = new Vector3(-8f, 0, 3f);
+        turn.AddComponent<NavigationObstacle>().Size = new Vector2(1f, 5f);
+
+        var from = new Vector3(0, 0, -5);
+        Assert.True(nav.FindReachablePoint(from, new Vector3(2, 0, 1), out var open));
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 1), open) < 1e-4f);
+
+        var pocket = new Vector3(-11f, 0, 3f);
+        Assert.True(nav.IsWalkable(pocket));
+        Assert.True(nav.FindReachablePoint(from, pocket, out var outside));
+        Assert.True(outside.Z < 0.5f, $"{outside} is behind the wall");
+
+        Assert.True(nav.FindReachablePoint(from, new Vector3(40, 0, 0), out var shore));
+        Assert.True(Vector3.Distance(new Vector3(13.5f, 0, 0), shore) < 1e-3f, $"{shore}");
+    }
 }

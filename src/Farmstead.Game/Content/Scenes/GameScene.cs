@@ -107,6 +107,8 @@ public static class GameScene
         var ground = field.AddComponent<Ground>();
         ground.grassTemplate = engine.Templates.Load(FarmTemplates.Grass);
         ground.grassParent = new SceneObject("Grass").Transform;
+        var animals = engine.Templates;
+        ground.plantingReach = Animal.EatingReachOf(animals.Load(AnimalTemplates.Chicken), animals.Load(AnimalTemplates.Cow), animals.Load(AnimalTemplates.Sheep));
     }
 
     private static void BuildController(Engine engine)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Farmstead.Platform;
+using Farmstead.Platform.Navigation;
 using Farmstead.Platform.Templates;
 
 namespace Farmstead.Game;
@@ -12,6 +13,19 @@ namespace Farmstead.Game;
 /// </summary>
 public abstract class Animal : NPC
 {
+    /// <summary>A walk to grass gives up once it has taken this many times its planned length...</summary>
+    public const float GiveUpFactor = 3f;
+
+    /// <summary>...plus these seconds; the patch is then free again and the animal wanders.</summary>
+    public const float GiveUpSlack = 3f;
+
+    /// <summary>Seconds during which an animal is not offered again the patch it gave up on.</summary>
+    public const float AbandonedPatchWait = 3f;
+
+    private Grass? abandonedGrass;
+
+    private float abandonedUntil;
+
     /// <summary>Distance from the grass at which the walk counts as arrived.</summary>
     public float stoppingDistance;
 
@@ -32,15 +46,41 @@ public abstract class Animal : NPC
     /// <summary>The sound cried while hungry; none for a silent species.</summary>
     protected virtual ClipName? HungerCry => null;
 
+    /// <summary>
+    /// How far from the walkable ground a patch may lie for this animal to eat it: its agent halts its own
+    /// stopping distance short of the nearest walkable point, and from there the patch must be within
+    /// <see cref="stoppingDistance"/>.
+    /// </summary>
+    public float EatingReach => ReachOf(stoppingDistance, GetComponent<PathAgent>());
+
     private bool IsHungry => currentHealth <= MaxHealth * HealthHungerPercentage;
 
     /// <summary>Living, wandering and hungry: the animal would take a free patch offered now.</summary>
     public bool IsReadyToChase => !IsDead && animalState == AnimalState.Patrolling && IsHungry;
 
+    /// <summary>The smallest <see cref="EatingReach"/> of the given animal templates, read from their authored values.</summary>
+    public static float EatingReachOf(params ObjectTemplate[] templates)
+    {
+        float reach = float.PositiveInfinity;
+        foreach (var template in templates)
+        {
+            var animal = template.Prototype.GetComponent<Animal>()!;
+            reach = MathF.Min(reach, ReachOf(animal.stoppingDistance, animal.GetComponent<PathAgent>()));
+        }
+
+        return reach;
+    }
+
     /// <summary>Sends a living, wandering, hungry animal to a free patch, reserving it; anything else is refused.</summary>
     public void TryStartChasing(Grass grass)
     {
         if (!IsReadyToChase || !grass.availble)
+        {
+            return;
+        }
+
+        // Not the patch it just gave up on, nor one it could never get close enough to eat.
+        if ((grass == abandonedGrass && Clock.Time < abandonedUntil) || !CanReach(grass))
         {
             return;
         }
@@ -64,6 +104,12 @@ public abstract class Animal : NPC
         var target = grass.Transform.Position;
         agent.Destination = target;
 
+        // The last guard against a walk that cannot end (boxed in by other animals, say): past far more
+        // than its planned time the animal gives up, without the health it gained on the way.
+        float healthAtStart = currentHealth;
+        float giveUpAfter = (GiveUpFactor * agent.RemainingDistance / ChasingSpeed) + GiveUpSlack;
+        float walked = 0f;
+
         // Arrival is by distance alone: a walk longer than planned heals past the maximum on the way,
         // and the meal then ends at its first pass instead of the animal standing at the grass for ever.
         bool stoppingCondition = IsNear(target);
@@ -84,10 +130,17 @@ public abstract class Animal : NPC
                 yield break;
             }
 
+            if (walked > giveUpAfter)
+            {
+                GiveUp(grass, healthAtStart);
+                yield break;
+            }
+
             CurrentHealth = currentHealth + (healingSpeed * Clock.DeltaTime);
             animator!.SetFloat("Move", agent.Velocity.Length());
             stoppingCondition = IsNear(target);
             yield return null;
+            walked += Clock.DeltaTime;
         }
     }
 
@@ -173,6 +226,29 @@ public abstract class Animal : NPC
         {
             grass.availble = true;
         }
+    }
+
+    // The agent brakes to a halt about its own stopping distance short of its goal; a little is kept in hand for that.
+    private static float ReachOf(float stoppingDistance, PathAgent? agent) => stoppingDistance - (agent?.StoppingDistance ?? 0f) - 0.05f;
+
+    private bool CanReach(Grass grass)
+    {
+        var navigation = Engine.GetSystem<NavigationSystem>();
+        var at = grass.Transform.Position;
+        return navigation.FindReachablePoint(Transform.Position, at, out var point) && Vector3.Distance(point, at) <= EatingReach;
+    }
+
+    private void GiveUp(Grass grass, float healthAtStart)
+    {
+        Release(grass);
+        abandonedGrass = grass;
+        abandonedUntil = Clock.Time + AbandonedPatchWait;
+        if (currentHealth > healthAtStart)
+        {
+            CurrentHealth = healthAtStart;
+        }
+
+        StartPatrolling();
     }
 
     private bool IsNear(Vector3 target) => Vector3.DistanceSquared(Transform.Position, target) <= stoppingDistance * stoppingDistance;
