@@ -16,10 +16,17 @@ public class FarmWalkTests
 
     public FarmWalkTests(ITestOutputHelper output) => this.output = output;
 
-    /// <summary>The shipped "Game" scene playing a shipped level (level 5 has all four buildings up) without wolves.</summary>
-    public static GameSceneRun FullFarm(string file = "level-05.json")
+    /// <summary>
+    /// The shipped "Game" scene playing a shipped level without wolves; by default the first level that puts up all
+    /// four buildings, the farm with the most walls.
+    /// </summary>
+    public static GameSceneRun FullFarm(string? file = null)
     {
-        var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, file));
+        var path = file is null
+            ? Directory.GetFiles(LevelLoader.ContentDirectory, "level-*.json").Order().First(p => LevelLoader.Load(p) is var l
+                && l.enableDoughBakery && l.enableBreadBakery && l.enableMeatFactory && l.enableBurgerRestaurant)
+            : Path.Combine(LevelLoader.ContentDirectory, file);
+        var level = LevelLoader.Load(path);
         level.maxEnemyNumber = 0;
         return new GameSceneRun(carried: level);
     }

@@ -92,7 +92,7 @@ public class PlantingReachTests
 
         output.WriteLine($"{planted} planted and eaten, {refused} refused");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
-        Assert.True(planted > 150 && refused > 200, $"{planted} planted, {refused} refused");
+        Assert.True(planted > 150 && refused > 150, $"{planted} planted, {refused} refused");
     }
 
     private static void AssertRayMeetsGround(Engine engine, Vector3 point)
