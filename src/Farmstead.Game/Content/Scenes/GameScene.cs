@@ -78,12 +78,22 @@ public static class GameScene
     private static void BuildCamera()
     {
         var eye = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        eye.Transform.Position = new Vector3(1.2f, 22f, -20.5f);
-        eye.Transform.LookAt(new Vector3(1.2f, 0f, 1.2f));
         var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
+        camera.FieldOfView = 40f;
         camera.FarClipPlane = 300f;
         camera.BackgroundColor = Color.FromHex("#9CD3F0");
+
+        // As close as the window's shape allows with the fenced field, the well, the buildings, the barn and the truck in view.
+        var framing = eye.AddComponent<FarmCameraFraming>();
+        framing.camera = camera;
+        float hx = (FieldSize.X / 2f) + 0.7f;
+        float hz = (FieldSize.Y / 2f) + 0.7f;
+        framing.FrameBox(new Vector3(-hx, 0f, -hz), new Vector3(hx, 1.1f, hz))
+            .FrameBox(WellAt + new Vector3(-1.6f, 0f, -1.6f), WellAt + new Vector3(1.6f, 3.6f, 1.6f))
+            .FrameBox(new Vector3(-13.4f, 0f, 4.9f), new Vector3(7.9f, 4.8f, 8.9f), FarmCameraFraming.Zone.Between)
+            .FrameBox(StorageAt + new Vector3(-2.5f, 0f, -2.2f), StorageAt + new Vector3(2.5f, 4.9f, 2.2f), FarmCameraFraming.Zone.Between)
+            .FrameBox(TruckAt + new Vector3(-2.6f, 0f, -1.3f), TruckAt + new Vector3(2.6f, 2.6f, 1.3f), FarmCameraFraming.Zone.AboveTruckLine);
+        framing.Fit();
     }
 
     private static void BuildLight()

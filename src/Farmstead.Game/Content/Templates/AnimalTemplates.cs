@@ -28,17 +28,17 @@ public static class AnimalTemplates
 
         templates.Register(Chicken, root =>
         {
-            var chicken = Build<Chicken>(root, chickenGait, ChickenLook(), size: 1.5f, radius: 0.4f, height: 1f, barHeight: 1.45f);
+            var chicken = Build<Chicken>(root, chickenGait, ChickenLook(), size: 2.6f, radius: 0.4f, height: 1f, barHeight: 1.45f);
             chicken.productTemplate = templates.Load(ProductTemplates.Egg);
         });
         templates.Register(Cow, root =>
         {
-            var cow = Build<Cow>(root, cowGait, CowLook(), size: 1.3f, radius: 0.55f, height: 1.7f, barHeight: 2.3f);
+            var cow = Build<Cow>(root, cowGait, CowLook(), size: 1.8f, radius: 0.55f, height: 1.7f, barHeight: 2.3f);
             cow.productTemplate = templates.Load(ProductTemplates.Milk);
         });
         templates.Register(Sheep, root =>
         {
-            var sheep = Build<Sheep>(root, sheepGait, SheepLook(), size: 1.4f, radius: 0.5f, height: 1.3f, barHeight: 1.8f);
+            var sheep = Build<Sheep>(root, sheepGait, SheepLook(), size: 2.1f, radius: 0.5f, height: 1.3f, barHeight: 1.8f);
             sheep.productTemplate = templates.Load(ProductTemplates.Milk);
         });
     }

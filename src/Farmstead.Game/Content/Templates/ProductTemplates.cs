@@ -66,10 +66,10 @@ public static class ProductTemplates
         var body = new SceneObject(root.Name + " Body", root.Transform);
         body.AddComponent<Product>().objective = objective;
         var collider = body.AddComponent<SphereCollider>();
-        collider.Radius = 0.8f;
-        collider.Center = new Vector3(0f, 0.4f, 0f);
+        collider.Radius = 1.1f;
+        collider.Center = new Vector3(0f, 0.6f, 0f);
 
         // Drawn larger on a child: the product's own scale belongs to its shrinking.
-        sketch.DrawAs("Model", body.Transform, Vector3.Zero).Transform.LocalScale = new Vector3(1.5f);
+        sketch.DrawAs("Model", body.Transform, Vector3.Zero).Transform.LocalScale = new Vector3(2.6f);
     });
 }
