@@ -9,11 +9,11 @@ namespace Farmstead.Game.Tests.Levels;
 public class PlayLevelTests
 {
     [Theory]
-    [InlineData(10f, true)]
-    [InlineData(200f, false)]
-    public void Level_one_is_won_by_storing_eggs_and_selling_some_by_truck(float waitBeforeTrading, bool gold)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Level_one_is_won_by_storing_eggs_and_selling_some_by_truck(bool gold)
     {
-        // Level 1: 200 coins to start, missions 5 eggs and 200 coins, 300 s with a 195 s gold window.
+        // Level 1: 200 coins to start, missions 5 eggs and 200 coins; trading starts 10 s in, or 5 s after the gold window.
         var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, "level-01.json"));
         Truck truck = null!;
         using var fx = LevelFixture.Carried(level, (f, _) =>
@@ -37,6 +37,7 @@ public class PlayLevelTests
         // A chicken's price spent, as the eggs below would have cost.
         fx.Manager.CurrentCoinsCount -= 100;
         coinMission.onAddProgress += () => coins.Add(coinMission.CurrentValue);
+        float waitBeforeTrading = gold ? 10f : (level.goldTime / 1000f) + 5f;
         fx.RunFrames((int)(waitBeforeTrading / LevelFixture.Frame));
 
         var storage = Storage.Instance!;

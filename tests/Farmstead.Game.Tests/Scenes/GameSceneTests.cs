@@ -32,8 +32,10 @@ public class GameSceneTests
         // Level 1 has no buildings; its missions are eggs and coins, so one purchase button, the chicken's.
         Assert.All(new[] { run.Level.doughBakery, run.Level.breadBakery, run.Level.meatFactory, run.Level.burgerRestaurant }, b => Assert.False(b!.ActiveSelf));
         Assert.Equal("200", run.Hud.coinsCountText!.Text);
-        Assert.Equal("04:59", run.Hud.timeText!.Text);
-        Assert.Equal("01:45", run.Hud.goldTimeText!.Text);
+        // The clock one frame in, and the reading at which the gold window closes, as minutes and seconds.
+        var shipped = run.Level.currentLevel;
+        Assert.Equal(Clock((shipped.maximumTime / 1000) - 1), run.Hud.timeText!.Text);
+        Assert.Equal(Clock((shipped.maximumTime - shipped.goldTime) / 1000), run.Hud.goldTimeText!.Text);
         Assert.Equal(ButtonItem.FunctionKey.AddChickn, Assert.Single(run.Engine.FindAll<ButtonItem>()).Key);
         Assert.Equal(2, run.Engine.FindAll<MissionItem>().Count);
 
@@ -177,6 +179,8 @@ public class GameSceneTests
         run.Frames(100);
         Assert.Equal(coins + level.settings.GetValue(SettingsKey.EnemyKillAward), run.Level.CurrentCoinsCount);
     }
+
+    private static string Clock(int seconds) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", seconds / 60, seconds % 60);
 }
 
 public class GameSceneAllocationTests
