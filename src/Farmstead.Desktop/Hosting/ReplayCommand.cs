@@ -28,15 +28,45 @@ internal static class ReplayCommand
         Description = "Play without a window as fast as possible and compare the final state with the recording's.",
     };
 
+    private static readonly Option<int> SpeedOption = new("--speed")
+    {
+        Description = "The window's starting speed: 1, 2 or 4 times the recorded pace.",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+        CustomParser = r =>
+        {
+            string token = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (token is "1" or "2" or "4")
+            {
+                return token[0] - '0';
+            }
+
+            r.AddError($"--speed must be 1, 2 or 4, not '{token}'.");
+            return 1;
+        },
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write the window's last frame to this PNG file when the replay ends, and exit.",
+        HelpName = "PATH",
+    };
+
     public static Command Create()
     {
-        var command = new Command("replay", "Play a recorded run again, in the window or headless.") { FileArgument, HeadlessOption };
-        command.SetAction(result => Run(result.GetValue(FileArgument)!, result.GetValue(HeadlessOption)));
+        var command = new Command("replay", "Play a recorded run again, in the window or headless.") { FileArgument, HeadlessOption, SpeedOption, ScreenshotOption };
+        command.SetAction(result => Run(result.GetValue(FileArgument)!, result.GetValue(HeadlessOption), result.GetValue(SpeedOption), result.GetValue(ScreenshotOption)));
         return command;
     }
 
-    private static int Run(string file, bool headless)
+    private static int Run(string file, bool headless, int speed, string? screenshot)
     {
+        if (screenshot is not null && (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetDirectoryName(Path.GetFullPath(screenshot)) is { } folder && !Directory.Exists(folder)))
+        {
+            Console.Error.WriteLine($"farmstead: --screenshot needs a .png path in an existing directory, not '{screenshot}'.");
+            return ExitCodes.BadArguments;
+        }
+
         ReplayPlayback playback;
         try
         {
@@ -60,7 +90,7 @@ internal static class ReplayCommand
                 return playback.Matches == false ? ExitCodes.Failure : ExitCodes.Success;
             }
 
-            return Watch(playback);
+            return Watch(playback, speed, screenshot);
         }
     }
 
@@ -70,7 +100,7 @@ internal static class ReplayCommand
         SceneCatalog.RegisterAll(engine);
     }
 
-    private static int Watch(ReplayPlayback playback)
+    private static int Watch(ReplayPlayback playback, int speed, string? screenshot)
     {
         var header = playback.Replay.Header;
         using var window = GameWindow.Open(header.Width, header.Height, fullscreen: false);
@@ -83,7 +113,6 @@ internal static class ReplayCommand
         using var renderer = new FrameRenderer(playback.Engine);
         window.ApplyTargetFrameRate(60);
         Console.WriteLine("Replay: 1, 2, 4 set the speed; Space pauses; the right arrow steps one frame while paused.");
-        int speed = 1;
         bool paused = false;
         bool told = false;
         double owed = 0d;
@@ -129,11 +158,22 @@ internal static class ReplayCommand
             renderer.Draw();
             Rlgl.DrawRenderBatchActive();
             DrawProgress(playback, paused);
+            bool ending = playback.IsFinished && !told;
+            if (ending && screenshot is not null && !ScreenCapture.WritePng(screenshot))
+            {
+                Console.Error.WriteLine($"farmstead: the screenshot could not be written to {screenshot}.");
+                return ExitCodes.Failure;
+            }
+
             Raylib.EndDrawing();
-            if (playback.IsFinished && !told)
+            if (ending)
             {
                 told = true;
                 Console.WriteLine(playback.Report());
+                if (screenshot is not null)
+                {
+                    return ExitCodes.Success;
+                }
             }
         }
 

@@ -128,12 +128,15 @@ public sealed class ReplayPlayback : IDisposable
         }
     }
 
+    /// <summary>Bytes of the file per minute of the play it holds.</summary>
+    public double BytesPerMinute => RecordedSeconds > 0d ? Replay.Length / (RecordedSeconds / 60d) : 0d;
+
     /// <summary>What became of the playback, in a line or two for the console.</summary>
     public string Report()
     {
         var c = CultureInfo.InvariantCulture;
         string digest = Digest;
-        string played = string.Create(c, $"{fileName}: played {FramesPlayed} frames ({RecordedSeconds:0.0} s) of level {Replay.Header.LevelNumber} ({Replay.Header.Scene}).");
+        string played = string.Create(c, $"{fileName}: played {FramesPlayed} frames ({RecordedSeconds:0.0} s) of level {Replay.Header.LevelNumber} ({Replay.Header.Scene}); {Replay.Length} bytes, {BytesPerMinute / 1024d:0.0} KiB per minute of play.");
         string verdict = Matches switch
         {
             true => "The final state matches the recording's.",

@@ -26,6 +26,14 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.Contains(replay.EndDigest!, same.Output, StringComparison.Ordinal);
         Assert.Contains("The final state matches the recording's.", same.Output, StringComparison.Ordinal);
 
+        // In the window, at four times the pace, to the end, in the window size it was recorded in.
+        string picture = Path.Combine(directory, "end.png");
+        var watched = HostProcess.Run(["replay", file, "--speed", "4", "--screenshot", picture], display: true, TimeSpan.FromSeconds(60));
+        Assert.Equal(0, watched.ExitCode);
+        Assert.Contains("The final state matches the recording's.", watched.Output, StringComparison.Ordinal);
+        var png = File.ReadAllBytes(picture);
+        Assert.Equal((1280, 720), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+
         byte[] bytes = File.ReadAllBytes(file);
         string cut = Path.Combine(directory, "cut.replay");
         File.WriteAllBytes(cut, bytes[..^(replay.EndDigest!.Length + 20)]);

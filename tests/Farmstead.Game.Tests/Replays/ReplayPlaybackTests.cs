@@ -7,10 +7,11 @@ using Farmstead.Platform.Diagnostics;
 using Farmstead.Platform.Replays;
 using Farmstead.Platform.Services;
 using Farmstead.Platform.Storage;
+using Xunit.Abstractions;
 
 namespace Farmstead.Game.Tests.Replays;
 
-public sealed class ReplayPlaybackTests : IDisposable
+public sealed class ReplayPlaybackTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string directory = Directory.CreateTempSubdirectory("farmstead-replays-").FullName;
 
@@ -52,6 +53,11 @@ public sealed class ReplayPlaybackTests : IDisposable
         Assert.Equal(digest, first.Digest);
         Assert.Equal(first.Frames, second.Frames);
         Assert.True(first.Frames.Distinct().Count() > 100, "the per-frame states should tell frames apart");
+
+        // A bot taps often and moves the pointer on most frames of its taps: still a few KiB per minute.
+        using var sized = ReplayPlayback.Open(file, Version);
+        output.WriteLine($"level 2 by the bot: {sized.Replay.Frames.Count} frames, {sized.RecordedSeconds:0.0} s, {sized.Replay.Length} bytes, {sized.BytesPerMinute / 1024d:0.0} KiB per minute");
+        Assert.InRange(sized.BytesPerMinute, 1d, 64d * 1024d);
     }
 
     [Fact]
