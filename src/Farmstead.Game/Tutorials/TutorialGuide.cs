@@ -35,6 +35,27 @@ public sealed class TutorialGuide : Component
     /// <summary>Where the stage "Plant" asks for grass: open field in front of the well.</summary>
     public static readonly Vector3 PlotPoint = new(-4f, 0f, -3f);
 
+    /// <summary>The bubble's words: their font size, and the smaller one a long text falls back to.</summary>
+    public const float TextSize = 40f;
+
+    public const float SmallTextSize = 34f;
+
+    /// <summary>Width of the words' box inside the bubble, canvas units.</summary>
+    public const float WordsWidth = 630f;
+
+    // Estimates of the bundled Arabic face (bold): average advance and line height per unit of font size. A test
+    // measures every stage's words with the real font against the box these give.
+    public const float AverageAdvance = 0.55f;
+
+    public const float LineHeight = 2.1f;
+
+    private const float BubbleWidth = 860f;
+    private const float WordsTop = 22f;
+    private const float FootWithNext = 112f;
+    private const float FootWithoutNext = 26f;
+    private const float MinimumBubbleHeight = 214f;
+    private const float Margin = 30f;
+    private const float TargetClearance = 40f;
     private const float SearchInterval = 0.25f;
     private const float SpotPadding = 18f;
     private const float HandSize = 120f;
@@ -45,6 +66,9 @@ public sealed class TutorialGuide : Component
     public Image? shade;
 
     public InterfaceRect? bubble;
+
+    /// <summary>The words' box inside the bubble.</summary>
+    public InterfaceRect? words;
 
     public RtlLabel? text;
 
@@ -63,6 +87,7 @@ public sealed class TutorialGuide : Component
     private InterfaceRect? hudTarget;
     private Component? worldTarget;
     private float nextSearch;
+    private readonly RectF[] avoid = new RectF[10];
 
     public GuideTarget CurrentTarget => target;
 
@@ -78,6 +103,7 @@ public sealed class TutorialGuide : Component
         bubble!.SceneObject.SetActive(true);
         text!.Text = stage.Text;
         next!.SceneObject.SetActive(stage.Talk);
+        SizeBubble(stage);
         shade!.SceneObject.SetActive(true);
         shade.Color = shade.Color.WithAlpha(stage.Talk ? ShadeAlpha : 0f);
         target = stage.Target;
@@ -101,12 +127,20 @@ public sealed class TutorialGuide : Component
 
     protected override void OnLateStep()
     {
+        if (!bubble!.SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        bool found = TryFindTarget(out var area);
+        PlaceBubble(found ? area : (RectF?)null);
+
         if (target == GuideTarget.None)
         {
             return;
         }
 
-        if (!TryFindTarget(out var area))
+        if (!found)
         {
             spotlight!.SceneObject.SetActive(false);
             hand!.SceneObject.SetActive(false);
@@ -133,6 +167,130 @@ public sealed class TutorialGuide : Component
         hand!.SceneObject.SetActive(true);
         Place(hand, at, new Vector2(HandSize, HandSize));
         hand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+    }
+
+    /// <summary>Lines the words take at a font size in the words' box, by the face's average advance.</summary>
+    public static int EstimatedLines(string words, float fontSize)
+    {
+        int perLine = Math.Max(1, (int)(WordsWidth / (fontSize * AverageAdvance)));
+        int lines = 0;
+        foreach (var paragraph in words.Split('\n'))
+        {
+            lines += Math.Max(1, (paragraph.Length + perLine - 1) / perLine);
+        }
+
+        return lines;
+    }
+
+    /// <summary>The font size for a stage's words: the smaller one when the larger would need more than three lines.</summary>
+    public static float FontSizeFor(string words) => EstimatedLines(words, TextSize) > 3 ? SmallTextSize : TextSize;
+
+    // The bubble as tall as its words (one more line of room than estimated wraps a little long safely), plus its "Next".
+    private void SizeBubble(TutorialStage stage)
+    {
+        float size = FontSizeFor(stage.Text);
+        text!.FontSize = size;
+        float wordsHeight = (EstimatedLines(stage.Text, size) + 0.5f) * size * LineHeight * text.LineSpacing;
+        words!.SizeDelta = new Vector2(WordsWidth, wordsHeight);
+        float height = MathF.Max(MinimumBubbleHeight, WordsTop + wordsHeight + (stage.Talk ? FootWithNext : FootWithoutNext));
+        bubble!.SizeDelta = new Vector2(BubbleWidth, height);
+    }
+
+    /// <summary>
+    /// Puts the bubble in the first of a few places (bottom left, bottom right, under the clock, at mid height on
+    /// either side) that covers neither what the stage points at nor any part of the HUD; failing that, the place
+    /// that covers least, the target weighing most.
+    /// </summary>
+    private void PlaceBubble(RectF? targetArea)
+    {
+        var canvas = SceneObject.GetComponent<Canvas>();
+        if (canvas is null)
+        {
+            return;
+        }
+
+        float scale = canvas.ScaleFactor;
+        var screen = Engine.Screen;
+        var room = new Vector2(screen.Width, screen.Height) / scale;
+        var size = bubble!.SizeDelta;
+        int count = CollectHudAreas(scale);
+        RectF? aim = targetArea is RectF t
+            ? new RectF((t.X / scale) - TargetClearance, (t.Y / scale) - TargetClearance, (t.Width / scale) + (2f * TargetClearance), (t.Height / scale) + (2f * TargetClearance))
+            : null;
+
+        float bestScore = float.PositiveInfinity;
+        var best = bubble.AnchoredPosition;
+        for (int c = 0; c < 5; c++)
+        {
+            var corner = c switch
+            {
+                0 => new Vector2(Margin, Margin),
+                1 => new Vector2(room.X - Margin - size.X, Margin),
+                2 => new Vector2((room.X - size.X) / 2f, room.Y - 190f - size.Y),
+                3 => new Vector2(Margin, (room.Y - size.Y) / 2f),
+                _ => new Vector2(room.X - Margin - size.X, (room.Y - size.Y) / 2f),
+            };
+            var place = new RectF(corner.X, corner.Y, size.X, size.Y);
+            float score = aim is RectF a ? 1000f * Overlap(place, a) : 0f;
+            for (int i = 0; i < count; i++)
+            {
+                score += Overlap(place, avoid[i]);
+            }
+
+            // Ties keep the earlier place, and the present one wins over an equal other, so the bubble does not hop.
+            if (score < bestScore - 1f || (MathF.Abs(score - bestScore) <= 1f && Vector2.DistanceSquared(corner, bubble.AnchoredPosition) < 1f))
+            {
+                bestScore = score;
+                best = corner;
+            }
+        }
+
+        bubble.AnchoredPosition = best;
+    }
+
+    // The HUD's parts on screen now, in the guide's canvas units.
+    private int CollectHudAreas(float scale)
+    {
+        int count = 0;
+        var hud = LevelUIManager.Instance;
+        if (hud.IsAlive())
+        {
+            Add(hud!.buttonsListPanel);
+            Add(hud.missionsListPanel);
+            Add(hud.storagePanel);
+            Add(hud.coinsPanel);
+            Add(hud.truckLinePanel);
+            Add(ChildRect(hud.Transform, "Truck Button"));
+            Add(hud.timeText?.Transform.Parent?.SceneObject.GetComponent<InterfaceRect>());
+            if (hud.truckUIAnimator is { } truck && truck.GetBool("ShowTruck") && hud.truckPanel.IsAlive() && count < avoid.Length)
+            {
+                // Where the panel is going, not where its slide has reached, so the bubble is out of its way first.
+                var panel = hud.truckPanel!;
+                float hudScale = hud.SceneObject.GetComponent<Canvas>()?.ScaleFactor ?? scale;
+                var r = panel.GetScreenRect();
+                float lift = (LevelHud.TruckPanelOpenPosition.Y - panel.AnchoredPosition3D.Y) * hudScale;
+                avoid[count++] = new RectF(r.X / scale, (r.Y + lift) / scale, r.Width / scale, r.Height / scale);
+            }
+        }
+
+        Add(tutorial?.finishTutorial?.Rect);
+        return count;
+
+        void Add(InterfaceRect? rect)
+        {
+            if (count < avoid.Length && rect.IsAlive() && rect!.SceneObject.ActiveInHierarchy && rect.Transform.LossyScale.X > 0.01f)
+            {
+                var r = rect.GetScreenRect();
+                avoid[count++] = new RectF(r.X / scale, r.Y / scale, r.Width / scale, r.Height / scale);
+            }
+        }
+    }
+
+    private static float Overlap(RectF a, RectF b)
+    {
+        float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+        float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+        return w > 0f && h > 0f ? w * h : 0f;
     }
 
     private static bool IsButton(GuideTarget t) => t is GuideTarget.ChickenButton or GuideTarget.TruckButton or GuideTarget.ToTruckButton or GuideTarget.TradeButton;

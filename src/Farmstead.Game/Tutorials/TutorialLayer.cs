@@ -7,8 +7,8 @@ namespace Farmstead.Game;
 
 /// <summary>
 /// The tutorial's screen layer, above the HUD on a 1920 × 1080 reference: a shade over everything that keeps presses
-/// off the HUD, the spotlight that forwards a press to the HUD button it covers, the guide's bubble at the bottom left
-/// (clear of every HUD button) with its "Next" button, the pointing arrow, and a skip button at the top right.
+/// off the HUD, the spotlight that forwards a press to the HUD button it covers, the guide's bubble (sized to its words,
+/// placed clear of its target and the HUD) with its "Next" button, the pointing arrow, and a skip button at the top right.
 /// </summary>
 public static class TutorialLayer
 {
@@ -58,8 +58,10 @@ public static class TutorialLayer
         var face = InterfaceKit.Panel(avatar, Extensions.GetSprite(Objective.ChickensCount), Color.White);
         face.PreserveAspect = true;
         face.RaycastTarget = false;
-        var words = InterfaceKit.Rect("Words", bubble.Transform, new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(630f, 150f));
-        guide.text = InterfaceKit.Text<RtlLabel>(words, string.Empty, 40f, Cream, bold: true);
+        // The guide sizes the bubble and its words' box to each stage's words and places it clear of its target.
+        var words = InterfaceKit.Rect("Words", bubble.Transform, new Vector2(0f, 1f), new Vector2(28f, -22f), new Vector2(TutorialGuide.WordsWidth, 150f));
+        guide.words = words;
+        guide.text = InterfaceKit.Text<RtlLabel>(words, string.Empty, TutorialGuide.TextSize, Cream, bold: true);
         guide.text.Wrap = true;
         guide.text.HorizontalAlignment = HorizontalTextAlignment.Right;
         guide.text.LineSpacing = 1.1f;

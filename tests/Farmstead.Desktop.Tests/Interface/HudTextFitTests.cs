@@ -42,3 +42,27 @@ public class HudTextFitTests(FontsFixture fixture)
         }
     }
 }
+
+/// <summary>The tutorial guide's words measured with the window's fonts against the bubble the guide makes for them.</summary>
+[Collection(FontsCollection.Name)]
+public class GuideBubbleFitTests(FontsFixture fixture)
+{
+    [Fact]
+    public void Every_stage_fits_its_bubble_at_every_window_size()
+    {
+        foreach (var stage in TutorialScript.Stages)
+        {
+            float size = TutorialGuide.FontSizeFor(stage.Text);
+            int lines = TutorialGuide.EstimatedLines(stage.Text, size);
+            float boxHeight = (lines + 0.5f) * size * TutorialGuide.LineHeight * 1.1f;
+            foreach (float scale in new[] { 0.48f, 720f / 1080f, 1f })
+            {
+                using var shaper = new TextShaper(fixture.Fonts.Bold, 1.1f);
+                float pixels = MathF.Round(size * scale);
+                var shaped = shaper.Shape(stage.Text, pixels, TextDirection.RightToLeft, TutorialGuide.WordsWidth * pixels / size);
+                Assert.True(shaped.Height <= boxHeight * pixels / size, $"'{stage.Text}': {shaped.Lines.Length} lines, {shaped.Height:0} px in a {boxHeight * pixels / size:0} px box at scale {scale:0.##}");
+                Assert.True(shaped.Lines.Length <= 3, $"'{stage.Text}' takes {shaped.Lines.Length} lines");
+            }
+        }
+    }
+}

@@ -13,7 +13,7 @@ public sealed class TutorialSceneRun : IDisposable
 {
     public const float Frame = 0.02f;
 
-    public TutorialSceneRun(Action<Engine>? prepare = null)
+    public TutorialSceneRun(Action<Engine>? prepare = null, int width = 1280, int height = 720)
     {
         Engine = new Engine(store: Store, seed: 7);
         Engine.Log.AddSink(Log);
@@ -24,6 +24,8 @@ public sealed class TutorialSceneRun : IDisposable
         GameScenes.Register(Engine);
         Engine.Scenes.Register("Menu", _ => new SceneObject("Menu"));
         Pointer = new ScriptedPointer(Engine);
+        Engine.Screen.Width = width;
+        Engine.Screen.Height = height;
         prepare?.Invoke(Engine);
         Engine.Scenes.Load(TutorialScene.Name);
         Frames(1);
@@ -43,6 +45,9 @@ public sealed class TutorialSceneRun : IDisposable
 
     public int Stage => Tutorial.stageNumber;
 
+    /// <summary>Called after every frame this run steps itself (not the pointer's own clicks).</summary>
+    public Action? AfterFrame { get; set; }
+
     public LevelManager Level => LevelManager.Instance!;
 
     public LevelUIManager Hud => LevelUIManager.Instance!;
@@ -52,6 +57,7 @@ public sealed class TutorialSceneRun : IDisposable
         for (int i = 0; i < count; i++)
         {
             Engine.RunFrame(Frame);
+            AfterFrame?.Invoke();
         }
     }
 
@@ -60,6 +66,7 @@ public sealed class TutorialSceneRun : IDisposable
         for (int i = 0; i < (int)(seconds / Frame) && !done(); i++)
         {
             Engine.RunFrame(Frame);
+            AfterFrame?.Invoke();
         }
 
         return done();
@@ -120,6 +127,7 @@ public sealed class TutorialSceneRun : IDisposable
         {
             Pointer.MoveOver(at());
             Engine.RunFrame(Frame);
+            AfterFrame?.Invoke();
         }
 
         Pointer.Release();

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Farmstead.Platform;
+using Farmstead.Platform.Cameras;
+using Farmstead.Platform.Interface;
+
+namespace Farmstead.Game.Tests.Tutorials;
+
+public class TutorialBubbleTests
+{
+    private static bool Overlaps(RectF a, RectF b) =>
+        MathF.Min(a.XMax, b.XMax) > MathF.Max(a.XMin, b.XMin) && MathF.Min(a.YMax, b.YMax) > MathF.Max(a.YMin, b.YMin);
+
+    // Played through by taps at both window shapes; every frame the bubble must leave clear what the stage needs:
+    // the chicken button, the truck panel's buttons, the moving wolf and the well.
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_bubble_keeps_off_what_each_stage_needs_pressed(int width, int height)
+    {
+        using var run = new TutorialSceneRun(width: width, height: height);
+        var seen = new HashSet<GuideTarget>();
+        run.AfterFrame = () =>
+        {
+            var guide = run.Guide;
+            if (!guide.bubble!.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            var bubble = guide.bubble.GetScreenRect();
+            Assert.True(bubble.XMin >= 0f && bubble.YMin >= 0f && bubble.XMax <= width && bubble.YMax <= height, $"the bubble {bubble} leaves the screen");
+            var hud = run.Hud;
+            var needed = new List<(string Name, RectF Area)>();
+            switch (guide.CurrentTarget)
+            {
+                case GuideTarget.ChickenButton:
+                    needed.Add(("chicken button", run.Engine.FindAll<ButtonItem>().Single(b => b.Key == ButtonItem.FunctionKey.AddChickn).mainButton!.Rect.GetScreenRect()));
+                    break;
+                case GuideTarget.ToTruckButton or GuideTarget.TradeButton:
+                    foreach (var name in new[] { "Trade", "Close" })
+                    {
+                        needed.Add((name, hud.truckPanel!.Transform.Find(name)!.SceneObject.GetComponent<InterfaceRect>()!.GetScreenRect()));
+                    }
+
+                    break;
+                case GuideTarget.Wolf when run.Engine.FindFirst<Enemy>() is Enemy wolf:
+                    var p = Camera.Main(run.Engine)!.WorldToScreenPoint(wolf.Transform.Position + new Vector3(0f, 1f, 0f));
+                    needed.Add(("wolf", new RectF(p.X - 30f, p.Y - 30f, 60f, 60f)));
+                    break;
+                case GuideTarget.Well:
+                    var w = Camera.Main(run.Engine)!.WorldToScreenPoint(Well.Instance!.Transform.Position + new Vector3(0f, 1.5f, 0f));
+                    needed.Add(("well", new RectF(w.X - 30f, w.Y - 30f, 60f, 60f)));
+                    break;
+            }
+
+            foreach (var (name, area) in needed)
+            {
+                seen.Add(guide.CurrentTarget);
+                Assert.False(Overlaps(bubble, area), $"at stage {run.Stage} the bubble {bubble} covers the {name} {area}");
+            }
+        };
+
+        run.PlayThrough();
+        Assert.Superset(new HashSet<GuideTarget> { GuideTarget.ChickenButton, GuideTarget.TradeButton, GuideTarget.Wolf, GuideTarget.Well }, seen);
+    }
+}
