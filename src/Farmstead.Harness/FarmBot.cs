@@ -177,7 +177,9 @@ public sealed class FarmBot
         {
             if (!wolf.IsDead && !wolf.IsEntering && Aim(wolf.SceneObject, wolf.Transform.Position, WolfSpots) is Vector3 lift)
             {
-                Tap(() => wolf.Transform.Position + lift);
+                // Quick taps, as a player does at a wolf: about eight a second.
+                Taps++;
+                run.Press(() => wolf.Transform.Position + lift, 3);
                 WolfTaps++;
                 return true;
             }
