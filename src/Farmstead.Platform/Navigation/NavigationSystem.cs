@@ -421,7 +421,8 @@ public sealed class NavigationSystem : EngineSystem
                 continue;
             }
 
-            // Head-on: pass on the right-hand side, unless a wall stands there; then on the left.
+            // Pass on the side it already leans to (the right-hand side when head-on), unless a wall stands
+            // there; then on the other.
             var across = new Vector2(rel.Y, -rel.X) / MathF.Sqrt(rel2);
             var side = miss > 1e-4f ? offset / miss : across;
             if (!map.IsWalkable(a.Region, a.Position2 + (side * reach)))
