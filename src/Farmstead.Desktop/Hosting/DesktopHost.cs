@@ -36,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
         }
         renderer = new FrameRenderer(engine, options.PartByPart);
         engine.GetSystem<PointerInput>().Device = new MousePointer();
+        engine.GetSystem<KeyInput>().Device = new KeyboardKeys();
     }
 
     /// <summary>The whole run, from the checked command line to the exit code.</summary>

@@ -35,11 +35,11 @@ public sealed class ReplayRefusedException : Exception
 /// <summary>
 /// Plays a replay on a new engine: the recorded run's seed, its clock as it stood when the level was built, the same
 /// level (checked against the file it was played on), and then, frame by frame, the recorded durations, pointer
-/// samples and screen sizes. <see cref="Step"/> plays one frame (the window's playback), <see cref="PlayToEnd"/> all.
+/// samples, key presses and screen sizes. <see cref="Step"/> plays one frame (the window's playback), <see cref="PlayToEnd"/> all.
 /// </summary>
 public sealed class ReplayPlayback : IDisposable
 {
-    private readonly ReplayPointer pointer = new();
+    private readonly ReplayInput input = new();
     private readonly string fileName;
 
     private ReplayPlayback(Replay replay, Level level, Engine engine)
@@ -113,7 +113,7 @@ public sealed class ReplayPlayback : IDisposable
         var frame = Replay.Frames[FramesPlayed];
         Engine.Screen.Width = frame.Width;
         Engine.Screen.Height = frame.Height;
-        pointer.Next = frame.Pointer;
+        input.Next = frame;
         FramesPlayed++;
         Engine.RunFrame(frame.Duration);
         return true;
@@ -202,7 +202,8 @@ public sealed class ReplayPlayback : IDisposable
             register(Engine);
         }
 
-        Engine.GetSystem<PointerInput>().Device = pointer;
+        Engine.GetSystem<PointerInput>().Device = input;
+        Engine.GetSystem<KeyInput>().Device = input;
         Engine.Screen.Width = header.Width;
         Engine.Screen.Height = header.Height;
 

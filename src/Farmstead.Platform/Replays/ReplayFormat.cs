@@ -6,7 +6,7 @@ namespace Farmstead.Platform.Replays;
 
 /// <summary>
 /// The replay file: a header (what was played, from which engine state), then one record per frame with only what
-/// changed (pointer position, frame duration, viewport size), then an end record with the final state's digest.
+/// changed (pointer position, frame duration, viewport size) and the keys pressed, then an end record with the final state's digest.
 /// Little-endian throughout, as <see cref="BinaryWriter"/> writes it.
 /// </summary>
 public static class ReplayFormat
@@ -19,14 +19,15 @@ public static class ReplayFormat
 
     public const string Extension = ".replay";
 
-    // Frame record flags. Bits 6 and 7 are unused by this version; a record with either set is damage.
+    // Frame record flags. Bit 7 is unused by this version; a record with it set is damage.
     internal const byte Down = 1;
     internal const byte PressEdge = 2;
     internal const byte ReleaseEdge = 4;
     internal const byte Moved = 8;
     internal const byte NewDuration = 16;
     internal const byte Resized = 32;
-    internal const byte KnownBits = 63;
+    internal const byte Keys = 64;
+    internal const byte KnownBits = 127;
     internal const byte EndRecord = 0xFF;
 
     // Limits a sound file stays inside; anything beyond is damage, not a value to play.
@@ -50,8 +51,8 @@ public sealed record ReplayHeader(
     int Height,
     DateTime StartedUtc);
 
-/// <summary>One frame as the engine received it: its duration, the pointer sample and the viewport size.</summary>
-public readonly record struct ReplayFrame(float Duration, PointerSample Pointer, int Width, int Height)
+/// <summary>One frame as the engine received it: its duration, the pointer sample, the keys pressed (one bit per <see cref="Key"/>) and the viewport size.</summary>
+public readonly record struct ReplayFrame(float Duration, PointerSample Pointer, int Width, int Height, ulong Keys = 0UL)
 {
     public Vector2 Position => Pointer.Position;
 }

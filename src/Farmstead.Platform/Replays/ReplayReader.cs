@@ -148,12 +148,22 @@ public static class ReplayReader
                     CheckViewport(name, width, height, $"frame {frames.Count + 1} at byte {start}");
                 }
 
+                ulong keys = 0UL;
+                if ((flags & ReplayFormat.Keys) != 0)
+                {
+                    keys = reader.ReadUInt64();
+                    if (keys == 0UL || (keys >> (Enum.GetValues<Key>().Length - 1) >> 1) != 0UL)
+                    {
+                        throw Damaged(name, frames.Count, start, $"key mask 0x{keys:X}");
+                    }
+                }
+
                 var pointer = new PointerSample(
                     position,
                     (flags & ReplayFormat.Down) != 0,
                     (flags & ReplayFormat.PressEdge) != 0,
                     (flags & ReplayFormat.ReleaseEdge) != 0);
-                frame = new ReplayFrame(duration, pointer, width, height);
+                frame = new ReplayFrame(duration, pointer, width, height, keys);
                 frames.Add(frame);
             }
             catch (EndOfStreamException)

@@ -3,15 +3,18 @@ using Farmstead.Platform.Input;
 namespace Farmstead.Platform.Replays;
 
 /// <summary>
-/// Records a run at the seam where outside input enters the engine: it stands in as the pointer device, passes on
-/// what the real device samples, and writes each frame's duration, pointer sample and viewport size as the frame
-/// reads them. While it records, every error line of the log names the replay file and the frame.
+/// Records a run at the seam where outside input enters the engine: it stands in as the pointer and key devices, passes
+/// on what the real devices sample, and writes each frame's duration, pointer sample, key presses and viewport size as
+/// the frame reads them (keys are sampled just before the pointer, whose sample closes the frame's record). While it records, every error line of the log names the replay file and the frame.
 /// </summary>
-public sealed class ReplayRecorder : IPointerDevice, IDisposable
+public sealed class ReplayRecorder : IPointerDevice, IKeyDevice, IDisposable
 {
     private readonly Engine engine;
     private readonly PointerInput pointer;
+    private readonly KeyInput keys;
     private readonly IPointerDevice? inner;
+    private readonly IKeyDevice? innerKeys;
+    private ulong pressed;
     private readonly Func<string?> errorContext;
     private PointerSample lastSample;
     private bool failed;
@@ -25,6 +28,9 @@ public sealed class ReplayRecorder : IPointerDevice, IDisposable
         pointer = engine.GetSystem<PointerInput>();
         inner = pointer.Device is ReplayRecorder other ? other.inner : pointer.Device;
         pointer.Device = this;
+        keys = engine.GetSystem<KeyInput>();
+        innerKeys = keys.Device is ReplayRecorder recorder ? recorder.innerKeys : keys.Device;
+        keys.Device = this;
         string name = Path.GetFileName(writer.Path);
         errorContext = () => $"replay {name}, frame {Writer.Frames}";
         engine.Log.ErrorContext = errorContext;
@@ -64,6 +70,11 @@ public sealed class ReplayRecorder : IPointerDevice, IDisposable
             pointer.Device = inner;
         }
 
+        if (keys.Device == this)
+        {
+            keys.Device = innerKeys;
+        }
+
         if (engine.Log.ErrorContext == errorContext)
         {
             engine.Log.ErrorContext = null;
@@ -79,7 +90,7 @@ public sealed class ReplayRecorder : IPointerDevice, IDisposable
         {
             try
             {
-                Writer.WriteFrame(new ReplayFrame(engine.Clock.UnscaledDeltaTime, sample, engine.Screen.Width, engine.Screen.Height));
+                Writer.WriteFrame(new ReplayFrame(engine.Clock.UnscaledDeltaTime, sample, engine.Screen.Width, engine.Screen.Height, pressed));
             }
             catch (IOException e)
             {
@@ -89,14 +100,23 @@ public sealed class ReplayRecorder : IPointerDevice, IDisposable
             }
         }
 
+        pressed = 0UL;
         return sample;
+    }
+
+    ulong IKeyDevice.SamplePressed()
+    {
+        pressed = innerKeys?.SamplePressed() ?? 0UL;
+        return pressed;
     }
 }
 
-/// <summary>The pointer device of a replay being played: each frame it gives the sample the recording holds for it.</summary>
-public sealed class ReplayPointer : IPointerDevice
+/// <summary>The pointer and key device of a replay being played: each frame it gives what the recording holds for it.</summary>
+public sealed class ReplayInput : IPointerDevice, IKeyDevice
 {
-    public PointerSample Next { get; set; }
+    public ReplayFrame Next { get; set; }
 
-    public PointerSample Sample() => Next;
+    public PointerSample Sample() => Next.Pointer;
+
+    public ulong SamplePressed() => Next.Keys;
 }

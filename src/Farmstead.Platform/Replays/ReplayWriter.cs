@@ -45,7 +45,7 @@ public sealed class ReplayWriter : IDisposable
         bool moved = !hasLast || p.Position != last.Pointer.Position;
         bool timed = !hasLast || BitConverter.SingleToInt32Bits(frame.Duration) != BitConverter.SingleToInt32Bits(last.Duration);
         bool resized = !hasLast || frame.Width != last.Width || frame.Height != last.Height;
-        flags |= (byte)((moved ? ReplayFormat.Moved : 0) | (timed ? ReplayFormat.NewDuration : 0) | (resized ? ReplayFormat.Resized : 0));
+        flags |= (byte)((moved ? ReplayFormat.Moved : 0) | (timed ? ReplayFormat.NewDuration : 0) | (resized ? ReplayFormat.Resized : 0) | (frame.Keys != 0UL ? ReplayFormat.Keys : 0));
         writer.Write(flags);
         if (moved)
         {
@@ -62,6 +62,11 @@ public sealed class ReplayWriter : IDisposable
         {
             writer.Write(frame.Width);
             writer.Write(frame.Height);
+        }
+
+        if (frame.Keys != 0UL)
+        {
+            writer.Write(frame.Keys);
         }
 
         last = frame;

@@ -15,8 +15,8 @@ public sealed class ReplayFileTests : IDisposable
     private static ReplayHeader Header(int width = 1280, int height = 720) =>
         new("1.0.0+abc", "Game", 3, "0123456789abcdef", true, -12345, true, new ClockState(12.5, 13.25, 700, 1f, 0.02f, 0.016f, 0.016f, 0.004), width, height, new DateTime(2026, 12, 25, 3, 0, 0, DateTimeKind.Utc));
 
-    private static ReplayFrame Frame(float duration, float x, float y, bool down = false, bool pressed = false, bool released = false, int width = 1280, int height = 720) =>
-        new(duration, new PointerSample(new Vector2(x, y), down, pressed, released), width, height);
+    private static ReplayFrame Frame(float duration, float x, float y, bool down = false, bool pressed = false, bool released = false, int width = 1280, int height = 720, ulong keys = 0UL) =>
+        new(duration, new PointerSample(new Vector2(x, y), down, pressed, released), width, height, keys);
 
     private static readonly ReplayFrame[] Sequence =
     [
@@ -24,7 +24,7 @@ public sealed class ReplayFileTests : IDisposable
         Frame(0.016f, 10f, 20f, down: true, pressed: true),
         Frame(0.017f, 11.5f, 20.25f, down: true),
         Frame(0.017f, 11.5f, 20.25f, released: true),
-        Frame(0.017f, 11.5f, 20.25f, width: 800, height: 600),
+        Frame(0.017f, 11.5f, 20.25f, width: 800, height: 600, keys: KeyInput.Bit(Key.Escape) | KeyInput.Bit(Key.F12)),
         Frame(0f, -3f, 900f, down: true, pressed: true, released: true, width: 800, height: 600),
     ];
 
@@ -89,6 +89,7 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData("viewport", "screen size")]
     [InlineData("trailing", "follow the end record")]
     [InlineData("count", "counts 5 frames")]
+    [InlineData("keys", "key mask")]
     public void Damaged_files_are_refused_with_a_line_that_says_where(string damage, string expected)
     {
         byte[] bytes = File.ReadAllBytes(Write(Sequence[..2], "digest"));
@@ -97,10 +98,11 @@ public sealed class ReplayFileTests : IDisposable
         {
             case "magic": bytes[0] = (byte)'X'; break;
             case "header": bytes = bytes[..20]; break;
-            case "flags": bytes[headerLength + 21] = 0x40 | 0x01; break; // the second record (after 1 + 8 + 4 + 8 bytes): an unknown bit
+            case "flags": bytes[headerLength + 21] = 0x80 | 0x01; break; // the second record (after 1 + 8 + 4 + 8 bytes): an unknown bit
             case "duration": BitConverter.GetBytes(float.NaN).CopyTo(bytes, headerLength + 1 + 8); break;
             case "viewport": BitConverter.GetBytes(-5).CopyTo(bytes, headerLength - 16); break;
             case "trailing": bytes = [.. bytes, 0]; break;
+            case "keys": bytes[headerLength + 21] = 0x40; bytes = [.. bytes[..(headerLength + 22)], .. BitConverter.GetBytes(1UL << 63), .. bytes[(headerLength + 22)..]]; break;
             case "count": BitConverter.GetBytes(5L).CopyTo(bytes, bytes.Length - 8 - 2 - "digest".Length); break;
         }
 
@@ -139,12 +141,13 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     [Fact]
-    public void The_recorder_passes_the_device_through_records_what_each_frame_read_and_names_itself_in_error_lines()
+    public void The_recorder_passes_the_devices_through_records_what_each_frame_read_and_names_itself_in_error_lines()
     {
         var engine = new Engine();
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
         var mouse = new ScriptedPointer(engine);
+        var keyboard = new ScriptedKeys(engine);
         string path = Path.Combine(directory, "run" + ReplayFormat.Extension);
         var recorder = new ReplayRecorder(engine, new ReplayWriter(path, Header()));
         var input = engine.GetSystem<PointerInput>();
@@ -155,15 +158,20 @@ public sealed class ReplayFileTests : IDisposable
         Assert.True(input.PressedThisFrame);
         engine.Screen.Width = 1000;
         mouse.Release();
+        keyboard.Press(Key.Escape);
+        keyboard.Press(Key.A);
         engine.RunFrame(0.03f);
+        Assert.True(engine.GetSystem<KeyInput>().WasPressed(Key.Escape));
+        Assert.False(engine.GetSystem<KeyInput>().WasPressed(Key.Enter));
         engine.Log.Error("boom\n  at somewhere");
         recorder.Finish("end");
 
         Assert.Same(mouse, input.Device);
+        Assert.Same(keyboard, engine.GetSystem<KeyInput>().Device);
         Assert.Equal("boom [replay run.replay, frame 2]\n  at somewhere", log.Lines[^1].Message);
         Assert.Null(engine.Log.ErrorContext);
         var frames = ReplayReader.Read(path).Frames;
-        Assert.Equal([Frame(0.02f, 40f, 50f, down: true, pressed: true), Frame(0.03f, 40f, 50f, released: true, width: 1000)], frames);
+        Assert.Equal([Frame(0.02f, 40f, 50f, down: true, pressed: true), Frame(0.03f, 40f, 50f, released: true, width: 1000, keys: KeyInput.Bit(Key.Escape) | KeyInput.Bit(Key.A))], frames);
     }
 
     [Fact]
@@ -171,6 +179,7 @@ public sealed class ReplayFileTests : IDisposable
     {
         var engine = new Engine();
         var mouse = new ScriptedPointer(engine);
+        var keyboard = new ScriptedKeys(engine);
         string path = Path.Combine(directory, "cost" + ReplayFormat.Extension);
         using var recorder = new ReplayRecorder(engine, new ReplayWriter(path, Header()) { FlushInterval = TimeSpan.Zero });
         float x = 0f;
@@ -186,6 +195,7 @@ public sealed class ReplayFileTests : IDisposable
                 else if (i % 10 == 5)
                 {
                     mouse.Release();
+                    keyboard.Press(Key.Space);
                 }
 
                 engine.RunFrame(0.016f + (i % 3 * 0.001f));
