@@ -1,8 +1,10 @@
 using System.CommandLine;
 using System.Diagnostics;
+using Farmstead.Desktop.Audio;
 using Farmstead.Desktop.Interface;
 using Farmstead.Harness.Replays;
 using Farmstead.Platform;
+using Farmstead.Platform.Audio;
 using Raylib_cs;
 
 namespace Farmstead.Desktop.Hosting;
@@ -111,78 +113,91 @@ internal static class ReplayCommand
         }
 
         using var renderer = new FrameRenderer(playback.Engine);
-        window.ApplyTargetFrameRate(60);
-        Console.WriteLine("Replay: 1, 2, 4 set the speed; Space pauses; the right arrow steps one frame while paused.");
-        bool paused = false;
-        bool told = false;
-        double owed = 0d;
-        long last = Stopwatch.GetTimestamp();
-        while (!window.CloseRequested)
+        using var audio = AudioDevice.Open(playback.Engine.Log);
+        using var sound = audio.IsReady ? new RaylibSoundOutput() : null;
+        playback.Engine.GetSystem<SoundSystem>().Output = sound;
+        try
         {
-            window.HandleKeys();
-            speed = Raylib.IsKeyPressed(KeyboardKey.One) ? 1 : Raylib.IsKeyPressed(KeyboardKey.Two) ? 2 : Raylib.IsKeyPressed(KeyboardKey.Four) ? 4 : speed;
-            if (Raylib.IsKeyPressed(KeyboardKey.Space))
+            window.ApplyTargetFrameRate(60);
+            Console.WriteLine("Replay: 1, 2, 4 set the speed; Space pauses; the right arrow steps one frame while paused.");
+            bool paused = false;
+            bool told = false;
+            double owed = 0d;
+            long last = Stopwatch.GetTimestamp();
+            while (!window.CloseRequested)
             {
-                paused = !paused;
-                owed = 0d;
-            }
-
-            double elapsed = Stopwatch.GetElapsedTime(last).TotalSeconds;
-            last = Stopwatch.GetTimestamp();
-            if (paused)
-            {
-                if (Raylib.IsKeyPressed(KeyboardKey.Right))
+                window.HandleKeys();
+                speed = Raylib.IsKeyPressed(KeyboardKey.One) ? 1 : Raylib.IsKeyPressed(KeyboardKey.Two) ? 2 : Raylib.IsKeyPressed(KeyboardKey.Four) ? 4 : speed;
+                if (Raylib.IsKeyPressed(KeyboardKey.Space))
                 {
-                    playback.Step();
+                    paused = !paused;
+                    owed = 0d;
+                }
+
+                double elapsed = Stopwatch.GetElapsedTime(last).TotalSeconds;
+                last = Stopwatch.GetTimestamp();
+                if (paused)
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.Right))
+                    {
+                        playback.Step();
+                    }
+                }
+                else
+                {
+                    // Recorded frames are played as real time comes due, so 1× runs at the speed the run was played.
+                    owed = Math.Min(owed + (elapsed * speed), 1d);
+                    for (int i = 0; i < 240 && !playback.IsFinished && owed >= playback.Replay.Frames[playback.FramesPlayed].Duration; i++)
+                    {
+                        owed -= playback.Replay.Frames[playback.FramesPlayed].Duration;
+                        playback.Step();
+                    }
+                }
+
+                sound?.Pump();
+
+                // The recording's screen size is part of the run.
+                var screen = playback.Engine.Screen;
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && (window.Width != screen.Width || window.Height != screen.Height))
+                {
+                    Raylib.SetWindowSize(screen.Width, screen.Height);
+                }
+
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                Rlgl.DrawRenderBatchActive();
+                DrawProgress(playback, paused);
+                bool ending = playback.IsFinished && !told;
+                if (ending && screenshot is not null && !ScreenCapture.WritePng(screenshot))
+                {
+                    Console.Error.WriteLine($"farmstead: the screenshot could not be written to {screenshot}.");
+                    return ExitCodes.Failure;
+                }
+
+                Raylib.EndDrawing();
+                if (ending)
+                {
+                    told = true;
+                    Console.WriteLine(playback.Report());
+                    if (screenshot is not null)
+                    {
+                        return ExitCodes.Success;
+                    }
                 }
             }
-            else
+
+            if (!told)
             {
-                // Recorded frames are played as real time comes due, so 1× runs at the speed the run was played.
-                owed = Math.Min(owed + (elapsed * speed), 1d);
-                for (int i = 0; i < 240 && !playback.IsFinished && owed >= playback.Replay.Frames[playback.FramesPlayed].Duration; i++)
-                {
-                    owed -= playback.Replay.Frames[playback.FramesPlayed].Duration;
-                    playback.Step();
-                }
+                Console.WriteLine($"Stopped at frame {playback.FramesPlayed} of {playback.Replay.Frames.Count}.");
             }
 
-            // The recording's screen size is part of the run.
-            var screen = playback.Engine.Screen;
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && (window.Width != screen.Width || window.Height != screen.Height))
-            {
-                Raylib.SetWindowSize(screen.Width, screen.Height);
-            }
-
-            Raylib.BeginDrawing();
-            renderer.Draw();
-            Rlgl.DrawRenderBatchActive();
-            DrawProgress(playback, paused);
-            bool ending = playback.IsFinished && !told;
-            if (ending && screenshot is not null && !ScreenCapture.WritePng(screenshot))
-            {
-                Console.Error.WriteLine($"farmstead: the screenshot could not be written to {screenshot}.");
-                return ExitCodes.Failure;
-            }
-
-            Raylib.EndDrawing();
-            if (ending)
-            {
-                told = true;
-                Console.WriteLine(playback.Report());
-                if (screenshot is not null)
-                {
-                    return ExitCodes.Success;
-                }
-            }
+            return ExitCodes.Success;
         }
-
-        if (!told)
+        finally
         {
-            Console.WriteLine($"Stopped at frame {playback.FramesPlayed} of {playback.Replay.Frames.Count}.");
+            // Sources the playback's teardown stops must not reach a closed stream.
+            playback.Engine.GetSystem<SoundSystem>().Output = null;
         }
-
-        return ExitCodes.Success;
     }
 
     // A thin bar along the bottom edge: how far the replay has played; grey while paused.

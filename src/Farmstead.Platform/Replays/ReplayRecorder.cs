@@ -31,7 +31,8 @@ public sealed class ReplayRecorder : IPointerDevice, IKeyDevice, IDisposable
         keys = engine.GetSystem<KeyInput>();
         innerKeys = keys.Device is ReplayRecorder recorder ? recorder.innerKeys : keys.Device;
         keys.Device = this;
-        string name = Path.GetFileName(writer.Path);
+        // The stem only: a finished replay's name gains its outcome (-won, -lost), and the stem still finds it.
+        string name = Path.GetFileNameWithoutExtension(writer.Path);
         errorContext = () => $"replay {name}, frame {Writer.Frames}";
         engine.Log.ErrorContext = errorContext;
     }

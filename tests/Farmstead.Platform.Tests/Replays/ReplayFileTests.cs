@@ -168,7 +168,7 @@ public sealed class ReplayFileTests : IDisposable
 
         Assert.Same(mouse, input.Device);
         Assert.Same(keyboard, engine.GetSystem<KeyInput>().Device);
-        Assert.Equal("boom [replay run.replay, frame 2]\n  at somewhere", log.Lines[^1].Message);
+        Assert.Equal("boom [replay run, frame 2]\n  at somewhere", log.Lines[^1].Message);
         Assert.Null(engine.Log.ErrorContext);
         var frames = ReplayReader.Read(path).Frames;
         Assert.Equal([Frame(0.02f, 40f, 50f, down: true, pressed: true), Frame(0.03f, 40f, 50f, released: true, width: 1000, keys: KeyInput.Bit(Key.Escape) | KeyInput.Bit(Key.A))], frames);
