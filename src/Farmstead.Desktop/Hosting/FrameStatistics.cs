@@ -25,6 +25,7 @@ internal sealed class FrameStatistics
     private long drawCalls;
     private long warmAllocated;
     private long steadyFrames;
+    private double firstFrameSeconds = double.NaN;
 
     public void BeginFrame()
     {
@@ -67,6 +68,12 @@ internal sealed class FrameStatistics
         }
 
         frames++;
+        if (frames == 1)
+        {
+            using var process = Process.GetCurrentProcess();
+            firstFrameSeconds = (DateTime.Now - process.StartTime).TotalSeconds;
+        }
+
         totalMs += ms;
         worstMs = Math.Max(worstMs, ms);
     }
@@ -105,7 +112,7 @@ internal sealed class FrameStatistics
         long periods = Math.Max(1, steadyFrames - 1);
         return string.Format(
             CultureInfo.InvariantCulture,
-            "{0}: {1} frames after {2} warm-up; work per frame mean {3:0.00} ms, median {4:0.00} ms, p99 {5:0.00} ms (engine step {6:0.00} ms, drawing {7:0.00} ms); frame period with the swap {8:0.00} ms; {9:0.0} draw calls per frame; {10:0} bytes allocated per frame",
+            "{0}: {1} frames after {2} warm-up; work per frame mean {3:0.00} ms, median {4:0.00} ms, p99 {5:0.00} ms (engine step {6:0.00} ms, drawing {7:0.00} ms); frame period with the swap {8:0.00} ms; {9:0.0} draw calls per frame; {10:0} bytes allocated per frame; first frame drawn {11:0.00} s after the process started",
             scene,
             steadyFrames,
             WarmUpFrames,
@@ -116,6 +123,7 @@ internal sealed class FrameStatistics
             mean - (stepMs / steadyFrames),
             periodMs / periods,
             drawCalls / (double)steadyFrames,
-            (GC.GetAllocatedBytesForCurrentThread() - warmAllocated) / (double)steadyFrames);
+            (GC.GetAllocatedBytesForCurrentThread() - warmAllocated) / (double)steadyFrames,
+            firstFrameSeconds);
     }
 }
