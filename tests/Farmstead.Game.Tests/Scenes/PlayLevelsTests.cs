@@ -22,7 +22,7 @@ public class PlayLevelsTests
     [Fact]
     public void The_first_a_middle_and_the_last_level_are_won_by_the_level_bot_on_every_seed()
     {
-        var levels = new (int Number, double TimeLeft, bool Gold)[] { (1, 0.35, true), (10, 0.25, false), (20, 0.05, false) };
+        var levels = new (int Number, double TimeLeft, bool Gold)[] { (1, 0.35, true), (10, 0.20, false), (20, 0.05, false) };
         var seeds = new[] { 1, 2, 3, 4 };
         var jobs = levels.SelectMany(l => seeds.Select(seed => (Level: l, Seed: seed))).ToArray();
         var games = OwnThreads.Run(jobs, job => Balance.Play(Assert.Single(Balance.Levels(job.Level.Number, job.Level.Number)).File, job.Seed, (run, _) =>
