@@ -52,6 +52,8 @@ public class PlayLevelsTests
         Assert.Equal(20, levels.Count);
         foreach (var level in levels)
         {
+            // The map's requirement card shows five missions in a row.
+            Assert.InRange(level.missions.Count, 1, 5);
             int space = 0;
             foreach (var mission in level.missions)
             {
