@@ -23,6 +23,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly FrameRenderer renderer;
     private readonly FrameStatistics statistics = new();
 
+    // Pumps the window's events within the frame too, so short clicks and key presses are kept.
+    private readonly InputPump input;
+
     private DesktopHost(HostOptions options, Engine engine, GameWindow window)
     {
         this.options = options;
@@ -35,8 +38,9 @@ internal sealed class DesktopHost : IDisposable
             engine.GetSystem<SoundSystem>().Output = soundOutput;
         }
         renderer = new FrameRenderer(engine, options.PartByPart);
-        engine.GetSystem<PointerInput>().Device = new MousePointer();
-        engine.GetSystem<KeyInput>().Device = new KeyboardKeys();
+        input = new InputPump(new MousePointer(), new KeyboardKeys());
+        engine.GetSystem<PointerInput>().Device = input.Pointer;
+        engine.GetSystem<KeyInput>().Device = input.Keys;
     }
 
     /// <summary>The whole run, from the checked command line to the exit code.</summary>
@@ -111,19 +115,21 @@ internal sealed class DesktopHost : IDisposable
         bool captured = false;
         while (!window.CloseRequested)
         {
-            window.HandleKeys();
+            window.HandleKeys(input.Keys.TakeFullscreenToggle());
             window.ApplyTargetFrameRate(options.Bench ? 0 : engine.Screen.TargetFrameRate);
             UpdateViewport();
             statistics.BeginFrame();
             engine.RunFrame();
             statistics.Stepped();
             soundOutput?.Pump();
+            input.Pump();
             frames++;
 
             bool last = options.Frames is int limit && frames >= limit;
             Raylib.BeginDrawing();
             renderer.Draw();
             Rlgl.DrawRenderBatchActive();
+            input.Pump();
             statistics.EndFrame();
             if (last && options.ScreenshotPath is not null)
             {

@@ -104,7 +104,13 @@ internal sealed class GameWindow : IDisposable
     public void HandleKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        HandleKeys(Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))));
+    }
+
+    /// <summary>Toggles fullscreen when the keys for it were pressed (as gathered by the host's input pump).</summary>
+    public void HandleKeys(bool toggleFullscreen)
+    {
+        if (toggleFullscreen)
         {
             ToggleFullscreen();
         }

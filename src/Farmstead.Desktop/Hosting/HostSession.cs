@@ -60,7 +60,8 @@ internal sealed class HostSession : IDisposable
         int seed = options.Seed ?? Environment.TickCount;
         var engine = new Engine(frameTime, store: null, seed);
         var fileLog = new FileLogSink(directory);
-        engine.Log.AddSink(new ConsoleLogSink());
+        // The terminal gets what a player may need to act on; the log file keeps every line.
+        engine.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         engine.Log.AddSink(fileLog);
         try
         {

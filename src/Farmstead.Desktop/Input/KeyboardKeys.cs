@@ -3,23 +3,48 @@ using Raylib_cs;
 
 namespace Farmstead.Desktop.Input;
 
-/// <summary>The engine's key device on the desktop: the keys of <see cref="Key"/> that the keyboard pressed this window frame.</summary>
+/// <summary>
+/// The engine's key device on the desktop: the keys of <see cref="Key"/> that the keyboard pressed since the last
+/// sample. The window keeps a press only until its next event pump and the host pumps several times a frame
+/// (<see cref="InputPump"/>), so every pump's presses are gathered here, with F11 and Alt+Enter for the window.
+/// </summary>
 internal sealed class KeyboardKeys : IKeyDevice
 {
     private static readonly (KeyboardKey From, Key To)[] Map = BuildMap();
 
-    public ulong SamplePressed()
+    private ulong gathered;
+    private bool fullscreen;
+
+    /// <summary>Keeps the presses of the latest pump; call after every pump of the window's events.</summary>
+    public void Collect()
     {
-        ulong pressed = 0UL;
         foreach (var (from, to) in Map)
         {
             if (Raylib.IsKeyPressed(from))
             {
-                pressed |= KeyInput.Bit(to);
+                gathered |= KeyInput.Bit(to);
             }
         }
 
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        fullscreen |= Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+    }
+
+    public ulong SamplePressed()
+    {
+        Collect();
+        ulong pressed = gathered;
+        gathered = 0UL;
         return pressed;
+    }
+
+    /// <summary>Whether fullscreen was asked for since the last call.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        Collect();
+        bool asked = fullscreen;
+        fullscreen = false;
+        return asked;
     }
 
     private static (KeyboardKey, Key)[] BuildMap()

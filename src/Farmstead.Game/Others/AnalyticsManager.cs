@@ -27,6 +27,11 @@ public sealed class AnalyticsManager : Component
                 service.TokenReceived += OnTokenReceived;
                 service.MessageReceived += OnMessageReceived;
             }
+            else if (status == MessagingDependencyStatus.Unsupported)
+            {
+                // A platform without push messaging at all (the desktop) is not a failure.
+                log.Debug("Push messaging is not available here: " + status);
+            }
             else
             {
                 log.Error("Could not resolve all messaging dependencies: " + status);

@@ -76,8 +76,16 @@ public sealed class Log
 
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>Lines below this level are left to the other sinks (the desktop's terminal shows warnings and errors only).</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Debug;
+
     public void Write(LogLevel level, string message)
     {
+        if (level < MinimumLevel)
+        {
+            return;
+        }
+
         var writer = level == LogLevel.Error ? Console.Error : Console.Out;
         writer.WriteLine($"[{level}] {message}");
     }

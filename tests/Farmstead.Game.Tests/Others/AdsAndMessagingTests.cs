@@ -151,12 +151,16 @@ public class AdsAndMessagingTests
         Assert.True(run.Log.Contains(LogLevel.Debug, "Received a new message from: farm-news"));
     }
 
-    [Fact]
-    public void Messaging_that_cannot_start_writes_one_error_and_a_later_manager_starts_no_second_check()
+    // A platform without push messaging at all (the desktop) is said in the log file, not reported as an error.
+    [Theory]
+    [InlineData(MessagingDependencyStatus.Missing, LogLevel.Error)]
+    [InlineData(MessagingDependencyStatus.Unsupported, LogLevel.Debug)]
+    public void Messaging_that_cannot_start_writes_one_line_and_a_later_manager_starts_no_second_check(MessagingDependencyStatus status, LogLevel level)
     {
         using var run = new Run();
-        run.Push.CompleteChecks(MessagingDependencyStatus.Unsupported);
-        Assert.Single(run.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Unsupported", StringComparison.Ordinal));
+        run.Push.CompleteChecks(status);
+        Assert.Single(run.Log.Lines, l => l.Level == level && l.Message.Contains(status.ToString(), StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Log.Lines, l => l.Level == LogLevel.Error && level != LogLevel.Error);
         Assert.Equal(0, run.Push.DefaultApplicationRequests);
 
         var first = AnalyticsManager.Instance;

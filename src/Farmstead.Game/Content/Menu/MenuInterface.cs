@@ -39,6 +39,7 @@ public static class MenuInterface
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         canvas.MatchWidthOrHeight = 0.5f;
         var screen = root.AddComponent<MenuUIManager>();
+        root.AddComponent<BackKey>();
         screen.missionRequirementTemplate = rowTemplate;
 
         BuildRequirementPanel(screen, root.Transform, sprites);

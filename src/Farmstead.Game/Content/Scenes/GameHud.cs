@@ -29,6 +29,7 @@ internal static class GameHud
         canvas.MatchWidthOrHeight = 0.5f;
         canvas.SortOrder = 10;
         var hud = root.AddComponent<LevelUIManager>();
+        root.AddComponent<BackKey>();
 
         BuildClock(root.Transform, hud);
         BuildCoins(root.Transform, hud);
