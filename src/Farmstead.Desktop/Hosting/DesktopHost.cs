@@ -26,6 +26,8 @@ internal sealed class DesktopHost : IDisposable
     // Pumps the window's events within the frame too, so short clicks and key presses are kept.
     private readonly InputPump input;
 
+    private readonly PointerCursor cursor = new();
+
     private DesktopHost(HostOptions options, Engine engine, GameWindow window)
     {
         this.options = options;
@@ -122,6 +124,7 @@ internal sealed class DesktopHost : IDisposable
             engine.RunFrame();
             statistics.Stepped();
             soundOutput?.Pump();
+            cursor.Update(engine);
             input.Pump();
             frames++;
 

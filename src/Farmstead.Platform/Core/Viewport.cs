@@ -11,4 +11,7 @@ public sealed class Viewport
 
     /// <summary>Frames per second the host should aim for; 0 or less means as fast as vsync allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Whether the pointer rests on something of the scene that a tap would act on, set by the game each frame; the desktop shows a hand then, as it does over a button.</summary>
+    public bool PointerOverTappable { get; set; }
 }

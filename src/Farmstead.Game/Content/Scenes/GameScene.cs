@@ -53,6 +53,7 @@ public static class GameScene
 
         var input = new SceneObject("Input").AddComponent<InputManager>();
         input.canvas = hud.SceneObject.GetComponent<Farmstead.Platform.Interface.Canvas>();
+        input.SceneObject.AddComponent<TapHover>().canvas = input.canvas;
     }
 
     /// <summary>The scene's own level, read from its file each time the scene is built, so every visit starts fresh.</summary>

@@ -70,6 +70,8 @@ public static class ProductTemplates
         collider.Center = new Vector3(0f, 0.6f, 0f);
 
         // Drawn larger on a child: the product's own scale belongs to its shrinking.
-        sketch.DrawAs("Model", body.Transform, Vector3.Zero).Transform.LocalScale = new Vector3(2.6f);
+        var model = sketch.DrawAs("Model", body.Transform, Vector3.Zero);
+        model.Transform.LocalScale = new Vector3(2.6f);
+        model.AddComponent<PopIn>();
     });
 }
