@@ -2,6 +2,8 @@ using Farmstead.Desktop.Hosting;
 
 namespace Farmstead.Desktop.Tests.Hosting;
 
+// Spectre's live progress allows one at a time in a process: the commands that show it run one after another.
+[Collection("Console progress")]
 public class SoakCommandTests
 {
     [Theory]
