@@ -14,6 +14,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Engine engine;
     private readonly WorldRenderer world = new();
     private readonly InterfaceRenderer ui = new();
+    private readonly EdgeSmoothing smoothing = new();
 
     public FrameRenderer(Engine engine, bool partByPart = false)
     {
@@ -40,6 +41,12 @@ internal sealed class FrameRenderer : IDisposable
             var view = new ViewCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.BackgroundColor);
             var renderWorld = engine.GetSystem<RenderWorld>();
             world.PrepareShadows(renderWorld);
+            bool smooth = smoothing.IsUsable;
+            if (smooth)
+            {
+                smoothing.Begin(Raylib.GetScreenWidth(), height);
+            }
+
             Raylib.ClearBackground(view.Background.ToRaylib());
             world.Draw(renderWorld, view);
             if (interfaceSystem is not null)
@@ -48,6 +55,10 @@ internal sealed class FrameRenderer : IDisposable
             }
 
             WorldRenderer.End();
+            if (smooth)
+            {
+                smoothing.End();
+            }
         }
 
         if (interfaceSystem is not null)
@@ -60,5 +71,6 @@ internal sealed class FrameRenderer : IDisposable
     {
         ui.Dispose();
         world.Dispose();
+        smoothing.Dispose();
     }
 }
