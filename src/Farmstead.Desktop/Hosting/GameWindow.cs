@@ -36,7 +36,9 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        // No multisampling: the edge-smoothing pass already softens edges, and a 4x surface costs
+        // far more than it gives where the driver renders in software.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (memory is not null)
         {
             (width, height) = memory.RecallSize();
