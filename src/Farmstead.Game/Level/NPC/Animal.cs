@@ -155,6 +155,7 @@ public abstract class Animal : NPC
 
         animalState = AnimalState.Eating;
         animator!.SetFloat("Move", -1f);
+        ShowEating(true);
         while (true)
         {
             if (currentHealth > MaxHealth)
@@ -182,6 +183,7 @@ public abstract class Animal : NPC
     {
         navAgent!.AvoidancePriority = 99;
         animalState = AnimalState.Patrolling;
+        ShowEating(false);
         base.StartPatrolling();
     }
 
@@ -189,7 +191,17 @@ public abstract class Animal : NPC
     {
         navAgent!.AvoidancePriority = 0;
         animalState = AnimalState.None;
+        ShowEating(false);
         base.StopPatrolling();
+    }
+
+    // Motion only: a graph without the bow (a bare test creature) just stands.
+    private void ShowEating(bool eating)
+    {
+        if (animator is not null && animator.HasParameter(CreatureMotion.Eat))
+        {
+            animator.SetBool(CreatureMotion.Eat, eating);
+        }
     }
 
     /// <summary>A level setting in thousandths, as the float it stands for.</summary>

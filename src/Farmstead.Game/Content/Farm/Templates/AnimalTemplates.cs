@@ -59,6 +59,7 @@ public static class AnimalTemplates
         collider.Center = new Vector3(0f, height * size * 0.5f, 0f);
         root.AddComponent<PoseAnimator>().Controller = gait;
         look.DrawAs(CreatureMotion.Body, root.Transform, Vector3.Zero).Transform.LocalScale = new Vector3(size);
+        root.AddComponent<BodyHeading>();
         var drop = new SceneObject("Product Point", root.Transform);
         drop.Transform.LocalPosition = new Vector3(0f, 0f, -0.7f * size);
         FarmTemplates.AddHealthBar(root.Transform, barHeight * size);
