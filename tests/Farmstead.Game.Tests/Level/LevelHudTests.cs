@@ -65,6 +65,35 @@ public class LevelHudTests
     }
 
     [Fact]
+    public void A_rise_in_coins_counts_up_on_the_label_while_a_fall_shows_at_once()
+    {
+        var level = LevelFixture.MakeLevel(120000, 60000, (Objective.EggsCount, 1));
+        level.startingCoins = 40;
+        using var fx = LevelFixture.Carried(level);
+        fx.RunFrames(1);
+
+        fx.Manager.CurrentCoinsCount = 140;
+        Assert.Equal(140, fx.Manager.CurrentCoinsCount);
+        Assert.Equal("40", fx.Hud.coinsCountText!.Text);
+        fx.RunFrames(3);
+        int midway = int.Parse(fx.Hud.coinsCountText.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(midway, 41, 139);
+        Assert.Equal(midway, fx.Hud.CoinsShown);
+
+        // Spent while still counting: what is left shows at once, and the count goes no higher.
+        fx.Manager.CurrentCoinsCount = 30;
+        Assert.Equal("30", fx.Hud.coinsCountText.Text);
+        fx.RunFrames(5);
+        Assert.Equal("30", fx.Hud.coinsCountText.Text);
+
+        fx.Manager.CurrentCoinsCount = 90;
+        fx.Engine.Clock.TimeScale = 0f; // the farm paused: the label still finishes
+        fx.RunFrames((int)MathF.Ceiling(LevelUIManager.CoinsCountUpTime / LevelFixture.Frame) + 2);
+        Assert.Equal("90", fx.Hud.coinsCountText.Text);
+        Assert.Equal(90, fx.Hud.CoinsTarget);
+    }
+
+    [Fact]
     public void Coins_redraw_and_pulse_on_every_write_even_unchanged()
     {
         var level = LevelFixture.MakeLevel(120000, 60000, (Objective.EggsCount, 1));

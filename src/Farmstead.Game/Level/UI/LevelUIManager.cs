@@ -122,10 +122,27 @@ public sealed partial class LevelUIManager : Component
         row.GetComponent<MissionItem>()!.Initiate(mission);
     }
 
+    /// <summary>
+    /// Shows a new coin count: the first one and any fall (a purchase) at once, a rise counted up over
+    /// <see cref="CoinsCountUpTime"/>; the pulse plays on every write.
+    /// </summary>
     public void UpdateCoinsCount(int value)
     {
-        coinsCountText!.Text = value.ToString(CultureInfo.InvariantCulture);
-        coinsCountText.GetComponent<PoseAnimator>()?.Play("CoinsCounter");
+        coinsTarget = value;
+        if (!coinsShownOnce || value <= coinsShown)
+        {
+            coinsShownOnce = true;
+            coinsFrom = value;
+            coinsElapsed = CoinsCountUpTime;
+            ShowCoins(value);
+        }
+        else
+        {
+            coinsFrom = coinsShown;
+            coinsElapsed = 0f;
+        }
+
+        coinsCountText!.GetComponent<PoseAnimator>()?.Play("CoinsCounter");
     }
 
     /// <summary>The countdown in whole seconds, the clock bar, and the colours of the gold window and the last ten seconds.</summary>
