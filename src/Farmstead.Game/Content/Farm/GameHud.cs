@@ -18,7 +18,7 @@ internal static class GameHud
     public const string ClockPart = "Clock";
     public const string CoinsPart = "Coins";
 
-    private static readonly Color PanelColor = Hud.Wood.WithAlpha(0.9f);
+    private static readonly Color PanelColor = InterfaceKit.Wood.WithAlpha(0.9f);
 
     public static LevelUIManager Build()
     {
@@ -75,7 +75,7 @@ internal static class GameHud
 
     private static InterfaceRect Part(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var rect = Hud.Rect(name, parent, anchor, position, size);
+        var rect = InterfaceKit.Rect(name, parent, anchor, position, size);
         rect.SceneObject.AddComponent<InterfaceGroup>();
         return rect;
     }
@@ -83,28 +83,28 @@ internal static class GameHud
     private static string BuildClock(Transform root, LevelUIManager hud)
     {
         var part = Part(ClockPart, root, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(480f, 130f));
-        Hud.Panel("Back", part.Transform, PanelColor);
-        Hud.Icon("Clock Icon", part.Transform, GameSprites.Clock, new Vector2(1f, 0.5f), new Vector2(-18f, 10f), new Vector2(84f, 84f));
-        var time = Hud.Text<Label>("Time", part.Transform, "00:00", 66f, Color.White, new Vector2(1f, 0.5f), new Vector2(-116f, 12f), new Vector2(190f, 80f));
+        InterfaceKit.Panel("Back", part.Transform, PanelColor);
+        InterfaceKit.Icon("Clock Icon", part.Transform, GameSprites.Clock, new Vector2(1f, 0.5f), new Vector2(-18f, 10f), new Vector2(84f, 84f));
+        var time = InterfaceKit.Text<Label>("Time", part.Transform, "00:00", 66f, Color.White, new Vector2(1f, 0.5f), new Vector2(-116f, 12f), new Vector2(190f, 80f));
         time.Bold = true;
         hud.timeText = time;
 
-        var gold = Hud.Panel("Gold Mark", part.Transform, Hud.Ink.WithAlpha(0.55f), new Vector2(0f, 0.5f), new Vector2(18f, 12f), new Vector2(150f, 72f));
-        Hud.Icon("Star", gold.Transform, GameSprites.Star, new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(54f, 54f));
-        hud.goldTimeText = Hud.Text<Label>("Gold Time", gold.Transform, "00:00", 36f, LevelUIManager.GoldColor, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(88f, 56f));
+        var gold = InterfaceKit.Panel("Gold Mark", part.Transform, InterfaceKit.Ink.WithAlpha(0.55f), new Vector2(0f, 0.5f), new Vector2(18f, 12f), new Vector2(150f, 72f));
+        InterfaceKit.Icon("Star", gold.Transform, GameSprites.Star, new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(54f, 54f));
+        hud.goldTimeText = InterfaceKit.Text<Label>("Gold Time", gold.Transform, "00:00", 36f, LevelUIManager.GoldColor, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(88f, 56f));
         hud.goldTimeText.Bold = true;
 
-        var bar = Hud.Panel("Bar", part.Transform, Hud.Ink.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(444f, 24f));
-        hud.timeValueImage = Hud.Fill("Time Fill", bar.Transform, LevelUIManager.GoldColor, FillMethod.Horizontal, 1, 4f);
+        var bar = InterfaceKit.Panel("Bar", part.Transform, InterfaceKit.Ink.WithAlpha(0.85f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(444f, 24f));
+        hud.timeValueImage = InterfaceKit.Gauge("Time Fill", bar.Transform, LevelUIManager.GoldColor, FillMethod.Horizontal, 1, 4f);
         return part.Name;
     }
 
     private static string BuildCoins(Transform root, LevelUIManager hud)
     {
         var part = Part(CoinsPart, root, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(300f, 104f));
-        Hud.Panel("Back", part.Transform, PanelColor);
-        Hud.Icon("Coin Icon", part.Transform, "Sprites/" + nameof(Objective.CoinsCount), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(80f, 80f));
-        var coins = Hud.Text<Label>("Coins", part.Transform, "0", 62f, Color.White, new Vector2(0f, 0.5f), new Vector2(20f, 2f), new Vector2(176f, 84f));
+        InterfaceKit.Panel("Back", part.Transform, PanelColor);
+        InterfaceKit.Icon("Coin Icon", part.Transform, "Sprites/" + nameof(Objective.CoinsCount), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(80f, 80f));
+        var coins = InterfaceKit.Text<Label>("Coins", part.Transform, "0", 62f, Color.White, new Vector2(0f, 0.5f), new Vector2(20f, 2f), new Vector2(176f, 84f));
         coins.Bold = true;
         Animate(coins.SceneObject, HudMotion.Pulse());
         hud.coinsCountText = coins;
@@ -120,25 +120,25 @@ internal static class GameHud
         panel.Transform.LocalScale = new Vector3(0f, 0f, 1f);
         panel.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
         panel.SceneObject.AddComponent<InterfaceGroup>();
-        var card = Hud.Panel("Card", panel.Transform, Color.FromHex("#FFF1D0"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 540f));
-        var band = Hud.Panel("Band", card.Transform, won ? Hud.Leaf : Color.FromHex("#B03A2E"), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(760f, 140f));
-        var headline = Hud.Text<RtlLabel>("Headline", band.Transform, won ? "أحسنت!" : "انتهى الوقت!", 80f, Color.White);
+        var card = InterfaceKit.Panel("Card", panel.Transform, Color.FromHex("#FFF1D0"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 540f));
+        var band = InterfaceKit.Panel("Band", card.Transform, won ? InterfaceKit.Meadow : Color.FromHex("#B03A2E"), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(760f, 140f));
+        var headline = InterfaceKit.Text<RtlLabel>("Headline", band.Transform, won ? "أحسنت!" : "انتهى الوقت!", 80f, Color.White);
         headline.Bold = true;
         if (won)
         {
             hud.winText = headline;
             for (int i = 0; i < 3; i++)
             {
-                Hud.Icon("Star " + (i + 1), card.Transform, GameSprites.Star, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 126f, i == 1 ? 84f : 64f), new Vector2(114f, 114f));
+                InterfaceKit.Icon("Star " + (i + 1), card.Transform, GameSprites.Star, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 126f, i == 1 ? 84f : 64f), new Vector2(114f, 114f));
             }
 
-            var clock = Hud.Panel("Clock", card.Transform, Hud.Wood.WithAlpha(0.9f), new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(360f, 92f));
-            hud.timeOnWinText = Hud.Text<RtlLabel>("Time On Win", clock.Transform, "00:00", 58f, Color.White);
+            var clock = InterfaceKit.Panel("Clock", card.Transform, InterfaceKit.Wood.WithAlpha(0.9f), new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(360f, 92f));
+            hud.timeOnWinText = InterfaceKit.Text<RtlLabel>("Time On Win", clock.Transform, "00:00", 58f, Color.White);
             hud.timeOnWinText.Bold = true;
         }
         else
         {
-            var note = Hud.Text<RtlLabel>("Note", card.Transform, "لم تكتمل المهام، حاول مرة أخرى", 50f, Hud.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(760f, 90f));
+            var note = InterfaceKit.Text<RtlLabel>("Note", card.Transform, "لم تكتمل المهام، حاول مرة أخرى", 50f, InterfaceKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(760f, 90f));
             note.Bold = true;
         }
 

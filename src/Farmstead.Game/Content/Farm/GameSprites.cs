@@ -20,7 +20,7 @@ public static class GameSprites
     public const string Truck = "Sprites/UI/Truck";
 
     private const int Size = 128;
-    private static readonly Color Ink = Color.FromHex("#4A2E1B");
+    private static readonly Color Ink = InterfaceKit.Outline;
 
     public static void Register(TemplateLibrary templates)
     {
@@ -32,7 +32,7 @@ public static class GameSprites
 
         templates.RegisterResource<Sprite>(Panel, RoundedPanel);
         templates.RegisterResource<Sprite>(Disc, () => Paint("Disc", p => p.FillCircle(64f, 64f, 63f, Color.White)));
-        templates.RegisterResource<Sprite>(Star, () => Paint("Star", p => StarShape(p, 64f, 66f, 60f, Color.FromHex("#FFD21F"))));
+        templates.RegisterResource<Sprite>(Star, () => Paint("Star", p => StarShape(p, 64f, 66f, 60f, InterfaceKit.Sun)));
         templates.RegisterResource<Sprite>(Clock, () => Paint("Clock", ClockFace));
         templates.RegisterResource<Sprite>(Drop, () => Paint("Drop", WaterDrop));
         templates.RegisterResource<Sprite>(Barn, () => Paint("Barn", BarnFront));
@@ -236,7 +236,7 @@ public static class GameSprites
     private static void ClockFace(SpritePainter p)
     {
         p.FillCircle(64f, 68f, 58f, Ink);
-        p.FillCircle(64f, 68f, 50f, Color.FromHex("#FFF6E0"));
+        p.FillCircle(64f, 68f, 50f, InterfaceKit.Cream);
         p.FillRoundedRect(50f, 2f, 28f, 14f, 5f, Ink);
         p.Line(64f, 68f, 64f, 34f, 8f, Ink);
         p.Line(64f, 68f, 88f, 80f, 8f, Color.FromHex("#E53935"));
@@ -257,10 +257,10 @@ public static class GameSprites
         Triangle(p, new(64f, 4f), new(0f, 52f), new(128f, 52f), Ink);
         Triangle(p, new(64f, 14f), new(12f, 52f), new(116f, 52f), Color.FromHex("#7B3F24"));
         OutlinedRect(p, 18f, 50f, 92f, 70f, 4f, Color.FromHex("#C0392B"));
-        p.FillRect(44f, 70f, 40f, 50f, Color.FromHex("#FFF6E0"));
+        p.FillRect(44f, 70f, 40f, 50f, InterfaceKit.Cream);
         p.FillRect(49f, 75f, 30f, 45f, Color.FromHex("#8E2B20"));
-        p.Line(49f, 75f, 79f, 120f, 4f, Color.FromHex("#FFF6E0"));
-        p.Line(79f, 75f, 49f, 120f, 4f, Color.FromHex("#FFF6E0"));
+        p.Line(49f, 75f, 79f, 120f, 4f, InterfaceKit.Cream);
+        p.Line(79f, 75f, 49f, 120f, 4f, InterfaceKit.Cream);
     }
 
     private static void TruckSide(SpritePainter p)

@@ -7,18 +7,8 @@ namespace Farmstead.Game;
 /// <summary>The HUD's plain shapes, painted once and tinted by the images that show them.</summary>
 public static class HudSprites
 {
-    public static readonly Color Ink = InterfaceKit.Ink;
-
-    public static readonly Color Cream = InterfaceKit.Cream;
-
-    public static readonly Color Wood = Color.FromHex("#8A5A32");
-
-    public static readonly Color Leaf = InterfaceKit.Leaf;
-
-    public static readonly Color Sky = Color.FromHex("#4FA3E0");
-
     /// <summary>A white rounded square with nine-slice borders, for panels and buttons.</summary>
-    public static Sprite Panel { get; } = InterfaceKit.RoundedSprite("HUD Panel", 64, 18);
+    public static Sprite Panel => InterfaceKit.PanelShape;
 
     /// <summary>A white triangle pointing right; turned half round it points left.</summary>
     public static Sprite Arrow { get; } = MakeArrow("HUD Arrow", 64);

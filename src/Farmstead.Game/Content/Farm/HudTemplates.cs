@@ -47,21 +47,21 @@ public static class HudTemplates
         var rect = root.AddComponent<InterfaceRect>();
         rect.SetSize(ButtonItemSize);
         var item = root.AddComponent<ButtonItem>();
-        item.mainButton = HudParts.Button(rect, HudSprites.Cream, null, 0f, () => item.Press(null), item.PlayButtonSoundEffect);
+        item.mainButton = InterfaceKit.Button(rect, InterfaceKit.Cream, null, 0f, () => item.Press(null), item.PlayButtonSoundEffect);
         item.mainButton.DisabledColor = new Color(0.85f, 0.85f, 0.85f, 1f);
 
-        var icon = HudParts.Rect("Animal", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(112f, 112f));
-        item.animalImage = HudParts.Picture(icon, null, Color.White);
+        var icon = InterfaceKit.Rect("Animal", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(112f, 112f));
+        item.animalImage = InterfaceKit.Picture(icon, null, Color.White);
 
         // Full means ready: the bar empties at a purchase and fills again over the cooldown.
-        var track = HudParts.Rect("Cooldown", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(120f, 10f));
-        HudParts.Picture(track, HudSprites.Panel, HudSprites.Ink.WithAlpha(0.25f), sliced: true);
-        item.progressImage = HudParts.Gauge(HudParts.Fill("Progress", track.Transform), HudSprites.Leaf, FillMethod.Horizontal, 1f);
+        var track = InterfaceKit.Rect("Cooldown", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(120f, 10f));
+        InterfaceKit.Picture(track, HudSprites.Panel, InterfaceKit.Ink.WithAlpha(0.25f), sliced: true);
+        item.progressImage = InterfaceKit.Gauge(InterfaceKit.Fill("Progress", track.Transform), InterfaceKit.Leaf, FillMethod.Horizontal, 1f);
 
-        var coin = HudParts.Rect("Price Badge", root.Transform, new Vector2(1f, 0f), new Vector2(-12f, 10f), new Vector2(40f, 40f));
-        item.priceImage = HudParts.Picture(coin, HudSprites.Coin, Color.White);
-        var price = HudParts.Rect("Price", root.Transform, new Vector2(0f, 0f), new Vector2(10f, 8f), new Vector2(88f, 44f));
-        item.priceText = HudParts.Text<Label>(price, "0", 34f, ButtonItem.Black);
+        var coin = InterfaceKit.Rect("Price Badge", root.Transform, new Vector2(1f, 0f), new Vector2(-12f, 10f), new Vector2(40f, 40f));
+        item.priceImage = InterfaceKit.Picture(coin, HudSprites.Coin, Color.White);
+        var price = InterfaceKit.Rect("Price", root.Transform, new Vector2(0f, 0f), new Vector2(10f, 8f), new Vector2(88f, 44f));
+        item.priceText = InterfaceKit.Text<Label>(price, "0", 34f, ButtonItem.Black);
         item.priceText.Bold = true;
     }
 
@@ -69,15 +69,15 @@ public static class HudTemplates
     {
         var rect = root.AddComponent<InterfaceRect>();
         rect.SetSize(MissionItemSize);
-        HudParts.Picture(rect, HudSprites.Panel, HudSprites.Cream.WithAlpha(0.92f), sliced: true);
+        InterfaceKit.Picture(rect, HudSprites.Panel, InterfaceKit.Cream.WithAlpha(0.92f), sliced: true);
         var item = root.AddComponent<MissionItem>();
-        item.image = HudParts.Picture(HudParts.Rect("Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(60f, 60f)), null, Color.White);
+        item.image = InterfaceKit.Picture(InterfaceKit.Rect("Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(60f, 60f)), null, Color.White);
         // Left of the icon: current, slash, target; the counters shrink their font when a number is long (MissionItem).
-        item.Current = HudParts.Text<Label>(HudParts.Rect("Current", root.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(82f, 60f)), "0", MissionItem.CounterFontSize, HudSprites.Ink);
+        item.Current = InterfaceKit.Text<Label>(InterfaceKit.Rect("Current", root.Transform, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(82f, 60f)), "0", MissionItem.CounterFontSize, InterfaceKit.Ink);
         item.Current.HorizontalAlignment = HorizontalTextAlignment.Right;
         item.Current.Bold = true;
-        HudParts.Text<Label>(HudParts.Rect("Slash", root.Transform, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(14f, 60f)), "/", 34f, HudSprites.Ink);
-        item.Target = HudParts.Text<Label>(HudParts.Rect("Target", root.Transform, new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(76f, 60f)), "0", MissionItem.CounterFontSize, HudSprites.Ink);
+        InterfaceKit.Text<Label>(InterfaceKit.Rect("Slash", root.Transform, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(14f, 60f)), "/", 34f, InterfaceKit.Ink);
+        item.Target = InterfaceKit.Text<Label>(InterfaceKit.Rect("Target", root.Transform, new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(76f, 60f)), "0", MissionItem.CounterFontSize, InterfaceKit.Ink);
         item.Target.HorizontalAlignment = HorizontalTextAlignment.Left;
     }
 
@@ -85,10 +85,10 @@ public static class HudTemplates
     {
         var rect = root.AddComponent<InterfaceRect>();
         rect.SetSize(StorageItemSize);
-        HudParts.Picture(rect, HudSprites.Panel, HudSprites.Cream.WithAlpha(0.92f), sliced: true);
+        InterfaceKit.Picture(rect, HudSprites.Panel, InterfaceKit.Cream.WithAlpha(0.92f), sliced: true);
         var item = root.AddComponent<StorageItem>();
-        item.image = HudParts.Picture(HudParts.Rect("Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(60f, 60f)), null, Color.White);
-        item.number = HudParts.Text<RtlLabel>(HudParts.Rect("Number", root.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(120f, 60f)), string.Empty, 36f, HudSprites.Ink);
+        item.image = InterfaceKit.Picture(InterfaceKit.Rect("Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(60f, 60f)), null, Color.White);
+        item.number = InterfaceKit.Text<RtlLabel>(InterfaceKit.Rect("Number", root.Transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(120f, 60f)), string.Empty, 36f, InterfaceKit.Ink);
         item.number.Bold = true;
         item.animator = root.AddComponent<PoseAnimator>();
         item.animator.Controller = PopUpGraph;
@@ -98,29 +98,29 @@ public static class HudTemplates
     {
         var rect = root.AddComponent<InterfaceRect>();
         rect.SetSize(TruckItemSize);
-        HudParts.Picture(rect, HudSprites.Panel, HudSprites.Cream, sliced: true);
+        InterfaceKit.Picture(rect, HudSprites.Panel, InterfaceKit.Cream, sliced: true);
         var item = root.AddComponent<TruckItem>();
 
         // The storage side at the right, the truck side at the left, the two moves between them.
-        item.storageItem = HudParts.Picture(HudParts.Rect("Storage Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(72f, 72f)), null, Color.White);
-        item.storageNumber = HudParts.Text<RtlLabel>(HudParts.Rect("Storage Number", root.Transform, new Vector2(1f, 0.5f), new Vector2(-96f, 0f), new Vector2(110f, 72f)), "0", 40f, HudSprites.Ink);
+        item.storageItem = InterfaceKit.Picture(InterfaceKit.Rect("Storage Icon", root.Transform, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(72f, 72f)), null, Color.White);
+        item.storageNumber = InterfaceKit.Text<RtlLabel>(InterfaceKit.Rect("Storage Number", root.Transform, new Vector2(1f, 0.5f), new Vector2(-96f, 0f), new Vector2(110f, 72f)), "0", 40f, InterfaceKit.Ink);
         item.storageNumber.Bold = true;
-        item.truckItem = HudParts.Picture(HudParts.Rect("Truck Icon", root.Transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(72f, 72f)), null, Color.White);
-        item.truckNumber = HudParts.Text<RtlLabel>(HudParts.Rect("Truck Number", root.Transform, new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(110f, 72f)), "0", 40f, HudSprites.Ink);
+        item.truckItem = InterfaceKit.Picture(InterfaceKit.Rect("Truck Icon", root.Transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(72f, 72f)), null, Color.White);
+        item.truckNumber = InterfaceKit.Text<RtlLabel>(InterfaceKit.Rect("Truck Number", root.Transform, new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(110f, 72f)), "0", 40f, InterfaceKit.Ink);
         item.truckNumber.Bold = true;
 
-        var toTruck = HudParts.Rect("To Truck", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(-60f, 0f), new Vector2(100f, 76f));
-        HudParts.Button(toTruck, HudSprites.Wood, null, 0f, item.MoveToTruck, item.PlayButtonSoundEffect);
+        var toTruck = InterfaceKit.Rect("To Truck", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(-60f, 0f), new Vector2(100f, 76f));
+        InterfaceKit.Button(toTruck, InterfaceKit.Bark, null, 0f, item.MoveToTruck, item.PlayButtonSoundEffect);
         ArrowOn(toTruck, pointsLeft: true);
-        var toStorage = HudParts.Rect("To Storage", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(100f, 76f));
-        HudParts.Button(toStorage, HudSprites.Wood, null, 0f, item.MoveToStorage, item.PlayButtonSoundEffect);
+        var toStorage = InterfaceKit.Rect("To Storage", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(100f, 76f));
+        InterfaceKit.Button(toStorage, InterfaceKit.Bark, null, 0f, item.MoveToStorage, item.PlayButtonSoundEffect);
         ArrowOn(toStorage, pointsLeft: false);
     }
 
     private static void ArrowOn(InterfaceRect button, bool pointsLeft)
     {
-        var arrow = HudParts.Fill("Arrow", button.Transform, 14f);
-        HudParts.Picture(arrow, HudSprites.Arrow, Color.White);
+        var arrow = InterfaceKit.Fill("Arrow", button.Transform, 14f);
+        InterfaceKit.Picture(arrow, HudSprites.Arrow, Color.White);
         if (pointsLeft)
         {
             arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);

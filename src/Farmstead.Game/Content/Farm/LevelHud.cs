@@ -94,17 +94,17 @@ public static class LevelHud
     {
         foreach (var panel in panels)
         {
-            var restart = HudParts.Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(260f, 96f));
-            HudParts.Button(restart, HudSprites.Leaf, RestartCaption, 40f, hud.ReloadScene, hud.PlayButtonSoundEffect);
-            var menu = HudParts.Rect("Menu", panel.Transform, new Vector2(0.5f, 0f), new Vector2(-150f, 40f), new Vector2(260f, 96f));
-            HudParts.Button(menu, HudSprites.Wood, MenuCaption, 34f, hud.GoToLevelsMenu, hud.PlayButtonSoundEffect);
+            var restart = InterfaceKit.Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(260f, 96f));
+            InterfaceKit.Button(restart, InterfaceKit.Leaf, RestartCaption, 40f, hud.ReloadScene, hud.PlayButtonSoundEffect);
+            var menu = InterfaceKit.Rect("Menu", panel.Transform, new Vector2(0.5f, 0f), new Vector2(-150f, 40f), new Vector2(260f, 96f));
+            InterfaceKit.Button(menu, InterfaceKit.Bark, MenuCaption, 34f, hud.GoToLevelsMenu, hud.PlayButtonSoundEffect);
         }
     }
 
     private static void AddMissions(LevelUIManager hud, Transform main)
     {
-        var panel = HudParts.Rect("Missions", main, new Vector2(1f, 1f), new Vector2(-24f, -140f), new Vector2(280f, 470f));
-        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Ink.WithAlpha(PanelOpacity), sliced: true);
+        var panel = InterfaceKit.Rect("Missions", main, new Vector2(1f, 1f), new Vector2(-24f, -140f), new Vector2(280f, 470f));
+        InterfaceKit.Picture(panel, HudSprites.Panel, InterfaceKit.Ink.WithAlpha(PanelOpacity), sliced: true);
         Title(panel, MissionsTitle);
         hud.missionsListPanel = panel;
         hud.missionListContainer = Column("Mission List", panel, HudTemplates.MissionItemSize.Y);
@@ -113,9 +113,9 @@ public static class LevelHud
 
     private static void AddButtons(LevelUIManager hud, Transform main)
     {
-        var panel = HudParts.Rect("Purchases", main, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(520f, 200f));
+        var panel = InterfaceKit.Rect("Purchases", main, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(520f, 200f));
         hud.buttonsListPanel = panel;
-        var list = HudParts.Fill("Purchase List", panel.Transform);
+        var list = InterfaceKit.Fill("Purchase List", panel.Transform);
 
         // The first animal a mission needs stands at the right, as the row reads.
         var row = list.SceneObject.AddComponent<HorizontalLayout>();
@@ -134,17 +134,17 @@ public static class LevelHud
 
     private static void AddStorage(LevelUIManager hud, Transform main)
     {
-        var panel = HudParts.Rect("Storage", main, new Vector2(0f, 1f), new Vector2(24f, -140f), new Vector2(300f, 520f));
-        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Ink.WithAlpha(PanelOpacity), sliced: true);
+        var panel = InterfaceKit.Rect("Storage", main, new Vector2(0f, 1f), new Vector2(24f, -140f), new Vector2(300f, 520f));
+        InterfaceKit.Picture(panel, HudSprites.Panel, InterfaceKit.Ink.WithAlpha(PanelOpacity), sliced: true);
         Title(panel, StorageTitle);
         hud.storagePanel = panel;
 
         // The gauge runs under the title across the panel, filling from the right, with how full it is written on it.
-        var track = HudParts.Rect("Storage Gauge", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(panel.SizeDelta.X - 32f, 34f));
-        HudParts.Picture(track, HudSprites.Panel, HudSprites.Cream.WithAlpha(0.3f), sliced: true);
-        hud.storageSpaceFillImage = HudParts.Gauge(HudParts.Fill("Fill", track.Transform, 4f), HudSprites.Sky, FillMethod.Horizontal, 0f);
+        var track = InterfaceKit.Rect("Storage Gauge", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(panel.SizeDelta.X - 32f, 34f));
+        InterfaceKit.Picture(track, HudSprites.Panel, InterfaceKit.Cream.WithAlpha(0.3f), sliced: true);
+        hud.storageSpaceFillImage = InterfaceKit.Gauge(InterfaceKit.Fill("Fill", track.Transform, 4f), InterfaceKit.Sky, FillMethod.Horizontal, 0f);
         hud.storageSpaceFillImage.FillOrigin = 1;
-        hud.storageSpaceText = HudParts.Text<Label>(HudParts.Fill("Amount", track.Transform), LevelUIManager.StorageShare(0f), 24f, Color.White);
+        hud.storageSpaceText = InterfaceKit.Text<Label>(InterfaceKit.Fill("Amount", track.Transform), LevelUIManager.StorageShare(0f), 24f, Color.White);
         hud.storageSpaceText.Bold = true;
 
         var list = Column("Storage List", panel, HudTemplates.StorageItemSize.Y);
@@ -159,18 +159,18 @@ public static class LevelHud
     public static TruckLine AddTruckLine(LevelUIManager hud, Transform main)
     {
         // The truck's journey as an icon running along a road above the truck button.
-        var strip = HudParts.Rect("Truck Line", main, new Vector2(1f, 0f), new Vector2(-24f, 180f), new Vector2(420f, 70f));
-        HudParts.Picture(strip, HudSprites.Panel, HudSprites.Ink.WithAlpha(PanelOpacity), sliced: true);
+        var strip = InterfaceKit.Rect("Truck Line", main, new Vector2(1f, 0f), new Vector2(-24f, 180f), new Vector2(420f, 70f));
+        InterfaceKit.Picture(strip, HudSprites.Panel, InterfaceKit.Ink.WithAlpha(PanelOpacity), sliced: true);
         hud.truckLinePanel = strip;
-        var road = HudParts.Rect("Road", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(380f, 6f));
-        HudParts.Picture(road, null, HudSprites.Cream.WithAlpha(0.7f));
-        var start = HudParts.Rect("Start", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(-160f, 0f), new Vector2(10f, 10f));
-        var end = HudParts.Rect("End", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(160f, 0f), new Vector2(10f, 10f));
-        var icon = HudParts.Rect("Truck", strip.Transform, new Vector2(0.5f, 0.5f), start.AnchoredPosition, new Vector2(64f, 40f));
+        var road = InterfaceKit.Rect("Road", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(380f, 6f));
+        InterfaceKit.Picture(road, null, InterfaceKit.Cream.WithAlpha(0.7f));
+        var start = InterfaceKit.Rect("Start", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(-160f, 0f), new Vector2(10f, 10f));
+        var end = InterfaceKit.Rect("End", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(160f, 0f), new Vector2(10f, 10f));
+        var icon = InterfaceKit.Rect("Truck", strip.Transform, new Vector2(0.5f, 0.5f), start.AnchoredPosition, new Vector2(64f, 40f));
         icon.Pivot = new Vector2(0.5f, 0.5f);
 
         // Drawn facing its way out; the line mirrors it for the way back.
-        HudParts.Picture(icon, HudSprites.TruckIcon, Color.White);
+        InterfaceKit.Picture(icon, HudSprites.TruckIcon, Color.White);
         var line = strip.SceneObject.AddComponent<TruckLine>();
         line.truck = icon;
         line.start = start;
@@ -180,15 +180,15 @@ public static class LevelHud
 
     private static void AddCorners(LevelUIManager hud, Transform main)
     {
-        var truck = HudParts.Rect("Truck Button", main, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(180f, 140f));
-        HudParts.Button(truck, HudSprites.Wood, null, 0f, hud.ViewTruck, hud.PlayButtonSoundEffect);
-        HudParts.Picture(HudParts.Rect("Icon", truck.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(110f, 70f)), HudSprites.TruckIcon, Color.White);
-        var caption = HudParts.Text<RtlLabel>(HudParts.Rect("Caption", truck.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(170f, 50f)), TruckTitle, 34f, Color.White);
+        var truck = InterfaceKit.Rect("Truck Button", main, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(180f, 140f));
+        InterfaceKit.Button(truck, InterfaceKit.Bark, null, 0f, hud.ViewTruck, hud.PlayButtonSoundEffect);
+        InterfaceKit.Picture(InterfaceKit.Rect("Icon", truck.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(110f, 70f)), HudSprites.TruckIcon, Color.White);
+        var caption = InterfaceKit.Text<RtlLabel>(InterfaceKit.Rect("Caption", truck.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(170f, 50f)), TruckTitle, 34f, Color.White);
         caption.Bold = true;
 
-        var pause = HudParts.Rect("Pause Button", main, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(96f, 96f));
-        HudParts.Button(pause, HudSprites.Wood, null, 0f, hud.ShowGoToLevelMenuDialogue, hud.PlayButtonSoundEffect);
-        HudParts.Picture(HudParts.Fill("Icon", pause.Transform, 18f), HudSprites.Pause, Color.White);
+        var pause = InterfaceKit.Rect("Pause Button", main, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(96f, 96f));
+        InterfaceKit.Button(pause, InterfaceKit.Bark, null, 0f, hud.ShowGoToLevelMenuDialogue, hud.PlayButtonSoundEffect);
+        InterfaceKit.Picture(InterfaceKit.Fill("Icon", pause.Transform, 18f), HudSprites.Pause, Color.White);
     }
 
     private static void AddTruckPanel(LevelUIManager hud)
@@ -200,25 +200,25 @@ public static class LevelHud
 
         // Closed, it waits out of sight but enabled, so its rows keep following their records.
         panel.AnchoredPosition3D = LevelUIManager.TruckPanelSentPosition;
-        HudParts.Picture(panel, HudSprites.Panel, HudSprites.Wood, sliced: true).RaycastTarget = true;
+        InterfaceKit.Picture(panel, HudSprites.Panel, InterfaceKit.Bark, sliced: true).RaycastTarget = true;
         hud.truckPanel = panel;
         var animator = panel.SceneObject.AddComponent<PoseAnimator>();
         animator.Controller = TruckPanelGraph;
         hud.truckUIAnimator = animator;
 
         Title(panel, TruckTitle);
-        var sides = HudParts.Rect("Sides", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(780f, 44f));
-        HudParts.Text<RtlLabel>(HudParts.Rect("In Storage", sides.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 44f)), InStorageCaption, 30f, HudSprites.Cream).HorizontalAlignment = HorizontalTextAlignment.Right;
-        HudParts.Text<RtlLabel>(HudParts.Rect("On Truck", sides.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 44f)), OnTruckCaption, 30f, HudSprites.Cream).HorizontalAlignment = HorizontalTextAlignment.Left;
+        var sides = InterfaceKit.Rect("Sides", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(780f, 44f));
+        InterfaceKit.Text<RtlLabel>(InterfaceKit.Rect("In Storage", sides.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 44f)), InStorageCaption, 30f, InterfaceKit.Cream).HorizontalAlignment = HorizontalTextAlignment.Right;
+        InterfaceKit.Text<RtlLabel>(InterfaceKit.Rect("On Truck", sides.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 44f)), OnTruckCaption, 30f, InterfaceKit.Cream).HorizontalAlignment = HorizontalTextAlignment.Left;
 
-        var list = HudParts.Rect("Truck List", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(HudTemplates.TruckItemSize.X, 520f));
+        var list = InterfaceKit.Rect("Truck List", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(HudTemplates.TruckItemSize.X, 520f));
         var column = list.SceneObject.AddComponent<VerticalLayout>();
         column.Spacing = 8f;
         column.ChildAlignment = LayoutAlignment.UpperCenter;
         hud.truckContainer = list;
 
         // The panel is as tall as its rows, with a line under them for what it has to say (nothing stored, nothing to sell).
-        var note = HudParts.Text<RtlLabel>(HudParts.Rect("Note", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(820f, 56f)), string.Empty, 34f, HudSprites.Cream);
+        var note = InterfaceKit.Text<RtlLabel>(InterfaceKit.Rect("Note", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(820f, 56f)), string.Empty, 34f, InterfaceKit.Cream);
         note.Bold = true;
         hud.truckNoteText = note;
         var fit = panel.SceneObject.AddComponent<ListPanelFit>();
@@ -229,19 +229,19 @@ public static class LevelHud
         fit.spacing = column.Spacing;
         fit.minimumRows = 0;
 
-        var price = HudParts.Rect("Total Price", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(260f, 96f));
-        hud.totalPriceText = HudParts.Text<Label>(price, string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0} $", 0), 44f, LevelUIManager.GoldColor);
+        var price = InterfaceKit.Rect("Total Price", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(260f, 96f));
+        hud.totalPriceText = InterfaceKit.Text<Label>(price, string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0} $", 0), 44f, LevelUIManager.GoldColor);
         hud.totalPriceText.Bold = true;
-        var trade = HudParts.Rect("Trade", panel.Transform, new Vector2(1f, 0f), new Vector2(-40f, 24f), new Vector2(240f, 96f));
-        HudParts.Button(trade, HudSprites.Leaf, TradeCaption, 44f, hud.Trade, hud.PlayButtonSoundEffect);
-        var close = HudParts.Rect("Close", panel.Transform, new Vector2(0f, 0f), new Vector2(40f, 24f), new Vector2(240f, 96f));
-        HudParts.Button(close, Color.FromHex("#B0452F"), CloseCaption, 44f, hud.HideTruck, hud.PlayButtonSoundEffect);
+        var trade = InterfaceKit.Rect("Trade", panel.Transform, new Vector2(1f, 0f), new Vector2(-40f, 24f), new Vector2(240f, 96f));
+        InterfaceKit.Button(trade, InterfaceKit.Leaf, TradeCaption, 44f, hud.Trade, hud.PlayButtonSoundEffect);
+        var close = InterfaceKit.Rect("Close", panel.Transform, new Vector2(0f, 0f), new Vector2(40f, 24f), new Vector2(240f, 96f));
+        InterfaceKit.Button(close, InterfaceKit.Brick, CloseCaption, 44f, hud.HideTruck, hud.PlayButtonSoundEffect);
     }
 
     private static void AddDump(LevelUIManager hud)
     {
         // Far outside the screen and clipped to nothing: rows wait here unseen, still enabled.
-        var dump = HudParts.Rect("Dump", hud.Transform, Vector2.Zero, new Vector2(-5000f, -5000f), Vector2.Zero);
+        var dump = InterfaceKit.Rect("Dump", hud.Transform, Vector2.Zero, new Vector2(-5000f, -5000f), Vector2.Zero);
         dump.SceneObject.AddComponent<RectClip>();
         hud.dumpContainer = dump;
     }
@@ -253,7 +253,7 @@ public static class LevelHud
 
     private static void Title(InterfaceRect panel, string text)
     {
-        var title = HudParts.Text<RtlLabel>(HudParts.Rect("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(panel.SizeDelta.X - 20f, 56f)), text, 38f, HudSprites.Cream);
+        var title = InterfaceKit.Text<RtlLabel>(InterfaceKit.Rect("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(panel.SizeDelta.X - 20f, 56f)), text, 38f, InterfaceKit.Cream);
         title.Bold = true;
     }
 

@@ -122,9 +122,9 @@ public static class BreakCardLayout
     private static Sprite PaintSprout()
     {
         var sprite = new Sprite("Break Sprout", 96, 96);
-        var leaf = Color.FromHex("#5FA83B");
+        var leaf = InterfaceKit.Leaf;
         var dark = Color.FromHex("#3F7D26");
-        var soil = Color.FromHex("#8A5A32");
+        var soil = InterfaceKit.Bark;
         new SpritePainter(sprite).Clear(Color.Clear)
             .FillRoundedRect(14f, 74f, 68f, 18f, 9f, soil)
             .Line(48f, 78f, 48f, 40f, 6f, dark)

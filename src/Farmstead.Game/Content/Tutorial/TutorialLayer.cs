@@ -15,11 +15,6 @@ public static class TutorialLayer
     public const string NextCaption = "التالي";
     public const string SkipCaption = "تخطي الدرس";
 
-    private static readonly Color Wood = Color.FromHex("#5A3A22");
-    private static readonly Color Cream = Color.FromHex("#FFF6E0");
-    private static readonly Color Leaf = Color.FromHex("#5DA130");
-    private static readonly Color Clay = Color.FromHex("#B0452F");
-
     public static TutorialGuide Build(TutorialsInputManager tutorial)
     {
         ArgumentNullException.ThrowIfNull(tutorial);
@@ -28,7 +23,7 @@ public static class TutorialLayer
         var guide = tutorial.SceneObject.AddComponent<TutorialGuide>();
         guide.tutorial = tutorial;
         guide.stages = TutorialScript.Stages;
-        var panel = Hud.PanelSprite;
+        var panel = InterfaceKit.PanelSprite;
 
         var shade = InterfaceKit.Fill("Shade", root);
         guide.shade = InterfaceKit.Panel(shade, null, InterfaceKit.Dim);
@@ -49,11 +44,11 @@ public static class TutorialLayer
         spot.SceneObject.SetActive(false);
 
         var bubble = InterfaceKit.Rect("Bubble", root, Vector2.Zero, new Vector2(30f, 30f), new Vector2(860f, 260f));
-        InterfaceKit.Panel(bubble, panel, Wood.WithAlpha(0.94f));
+        InterfaceKit.Panel(bubble, panel, InterfaceKit.Wood.WithAlpha(0.94f));
         guide.bubble = bubble;
         var avatarBack = InterfaceKit.Rect("Avatar", bubble.Transform, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(170f, 170f));
         avatarBack.Pivot = new Vector2(1f, 0.5f);
-        InterfaceKit.Panel(avatarBack, panel, Cream);
+        InterfaceKit.Panel(avatarBack, panel, InterfaceKit.Cream);
         var avatar = InterfaceKit.Fill("Face", avatarBack.Transform, 14f);
         var face = InterfaceKit.Panel(avatar, Extensions.GetSprite(Objective.ChickensCount), Color.White);
         face.PreserveAspect = true;
@@ -61,13 +56,13 @@ public static class TutorialLayer
         // The guide sizes the bubble and its words' box to each stage's words and places it clear of its target.
         var words = InterfaceKit.Rect("Words", bubble.Transform, new Vector2(0f, 1f), new Vector2(28f, -22f), new Vector2(TutorialGuide.WordsWidth, 150f));
         guide.words = words;
-        guide.text = InterfaceKit.Text<RtlLabel>(words, string.Empty, TutorialGuide.TextSize, Cream, bold: true);
+        guide.text = InterfaceKit.Text<RtlLabel>(words, string.Empty, TutorialGuide.TextSize, InterfaceKit.Cream, bold: true);
         guide.text.Wrap = true;
         guide.text.HorizontalAlignment = HorizontalTextAlignment.Right;
         guide.text.LineSpacing = 1.1f;
 
         var next = InterfaceKit.Rect("Next", bubble.Transform, Vector2.Zero, new Vector2(28f, 20f), new Vector2(230f, 72f));
-        guide.next = InterfaceKit.Button(next, panel, Leaf, NextCaption, 36f, out _);
+        guide.next = InterfaceKit.Button(next, panel, InterfaceKit.Meadow, NextCaption, 36f, out _);
         guide.next.OnClick.AddListener(tutorial.OnUIButtonClicked);
         guide.next.OnClick.AddListener(tutorial.PlayButtonSoundEffect);
         bubble.SceneObject.SetActive(false);
@@ -80,7 +75,7 @@ public static class TutorialLayer
 
         // Top right, between the clock and the pause button, where no arrow points.
         var skip = InterfaceKit.Rect("Skip", root, new Vector2(1f, 1f), new Vector2(-150f, -24f), new Vector2(250f, 84f));
-        tutorial.finishTutorial = InterfaceKit.Button(skip, panel, Clay, SkipCaption, 32f, out _);
+        tutorial.finishTutorial = InterfaceKit.Button(skip, panel, InterfaceKit.Brick, SkipCaption, 32f, out _);
         tutorial.finishTutorial.OnClick.AddListener(tutorial.Finish);
         tutorial.finishTutorial.OnClick.AddListener(tutorial.PlayButtonSoundEffect);
 

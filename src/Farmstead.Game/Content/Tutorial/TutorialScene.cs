@@ -40,7 +40,7 @@ public static class TutorialScene
 
         if (engine.FindFirst<MassageBoxManager>(true) is null)
         {
-            MessageBoxLayout.Build(hudCanvas.Transform, Hud.PanelSprite ?? new Sprite("Panel", 4, 4));
+            MessageBoxLayout.Build(hudCanvas.Transform, InterfaceKit.PanelSprite ?? new Sprite("Panel", 4, 4));
         }
 
         var root = new SceneObject("Tutorial");

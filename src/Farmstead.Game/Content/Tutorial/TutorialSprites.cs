@@ -7,8 +7,8 @@ namespace Farmstead.Game;
 /// <summary>The tutorial layer's pictures, painted by code: the pointing arrow and the frame around a spotlit button.</summary>
 internal static class TutorialSprites
 {
-    private static readonly Color Outline = Color.FromHex("#4A2E1B");
-    private static readonly Color Gold = Color.FromHex("#FFD21F");
+    private static readonly Color Outline = InterfaceKit.Outline;
+    private static readonly Color Gold = InterfaceKit.Sun;
 
     /// <summary>A fat gold arrow with a dark outline, pointing right (+x) from its left edge to its right.</summary>
     public static Sprite Arrow { get; } = MakeArrow(128);

@@ -196,16 +196,16 @@ internal static class FarmStructures
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.Rect.SetSize(new Vector2(200f, 60f));
-        Hud.Panel("Back", root.Transform, Hud.Wood.WithAlpha(0.9f));
-        Hud.Icon("Drop", root.Transform, GameSprites.Drop, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(44f, 44f));
-        var bar = Hud.Panel("Bar", root.Transform, Hud.Ink, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(134f, 26f));
-        component.waterBar = Hud.Fill("Water", bar.Transform, Color.FromHex("#3BA7F0"), FillMethod.Horizontal, 1, 3f);
+        InterfaceKit.Panel("Back", root.Transform, InterfaceKit.Wood.WithAlpha(0.9f));
+        InterfaceKit.Icon("Drop", root.Transform, GameSprites.Drop, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(44f, 44f));
+        var bar = InterfaceKit.Panel("Bar", root.Transform, InterfaceKit.Ink, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(134f, 26f));
+        component.waterBar = InterfaceKit.Gauge("Water", bar.Transform, Color.FromHex("#3BA7F0"), FillMethod.Horizontal, 1, 3f);
 
-        var price = Hud.Panel("Fill Price", root.Transform, Color.FromHex("#B03A2E"), new Vector2(0.5f, 1f), new Vector2(0f, 70f), new Vector2(240f, 64f));
+        var price = InterfaceKit.Panel("Fill Price", root.Transform, Color.FromHex("#B03A2E"), new Vector2(0.5f, 1f), new Vector2(0f, 70f), new Vector2(240f, 64f));
         price.Rect.Pivot = new Vector2(0.5f, 0f);
-        Hud.Text<RtlLabel>("Caption", price.Transform, "املأ البئر", 30f, Color.White, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(136f, 50f)).Bold = true;
-        Hud.Icon("Coin", price.Transform, "Sprites/" + nameof(Objective.CoinsCount), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(36f, 36f));
-        var amount = Hud.Text<Label>("Price", price.Transform, string.Empty, 30f, LevelUIManager.GoldColor, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(50f, 50f));
+        InterfaceKit.Text<RtlLabel>("Caption", price.Transform, "املأ البئر", 30f, Color.White, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(136f, 50f)).Bold = true;
+        InterfaceKit.Icon("Coin", price.Transform, "Sprites/" + nameof(Objective.CoinsCount), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(36f, 36f));
+        var amount = InterfaceKit.Text<Label>("Price", price.Transform, string.Empty, 30f, LevelUIManager.GoldColor, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(50f, 50f));
         amount.Bold = true;
         price.SceneObject.AddComponent<SettingLabel>().Bind(amount, SettingsKey.WellFillPrice);
         component.fillPricePanel = price.Rect;
@@ -220,8 +220,8 @@ internal static class FarmStructures
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.Rect.SetSize(new Vector2(90f, 90f));
-        Hud.Panel("Back", root.Transform, Hud.Cream.WithAlpha(0.95f));
-        var icon = Hud.Icon("Icon", root.Transform, "Sprites/" + output, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
+        InterfaceKit.Panel("Back", root.Transform, InterfaceKit.Cream.WithAlpha(0.95f));
+        var icon = InterfaceKit.Icon("Icon", root.Transform, "Sprites/" + output, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
         icon.RaycastTarget = false;
     }
 
@@ -233,17 +233,17 @@ internal static class FarmStructures
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.Rect.SetSize(new Vector2(110f, 110f));
-        var face = Hud.Icon("Face", root.Transform, GameSprites.Disc, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
-        face.Color = Hud.Ink;
-        var inner = Hud.Icon("Inner", root.Transform, GameSprites.Disc, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(94f, 94f));
-        inner.Color = Hud.Cream;
-        var arrow = Hud.Rect("Arrow", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(42f, 10f));
+        var face = InterfaceKit.Icon("Face", root.Transform, GameSprites.Disc, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
+        face.Color = InterfaceKit.Ink;
+        var inner = InterfaceKit.Icon("Inner", root.Transform, GameSprites.Disc, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(94f, 94f));
+        inner.Color = InterfaceKit.Cream;
+        var arrow = InterfaceKit.Rect("Arrow", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(42f, 10f));
         arrow.Pivot = new Vector2(0f, 0.5f);
         var image = arrow.SceneObject.AddComponent<Image>();
         image.Color = Color.FromHex("#E53935");
         image.RaycastTarget = false;
-        var hub = Hud.Icon("Hub", root.Transform, GameSprites.Disc, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f));
-        hub.Color = Hud.Ink;
+        var hub = InterfaceKit.Icon("Hub", root.Transform, GameSprites.Disc, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f));
+        hub.Color = InterfaceKit.Ink;
         root.AddComponent<ProgressBar>().arrow = image;
     }
 

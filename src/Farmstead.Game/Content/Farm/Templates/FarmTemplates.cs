@@ -15,7 +15,7 @@ public static class FarmTemplates
     /// <summary>Seconds a price notice over the well stays up; the controller shows no second one meanwhile.</summary>
     public const float PriceNoticeTime = 1.6f;
 
-    private static readonly Color Cream = Color.FromHex("#FFF6E0");
+    private static readonly Color Cream = InterfaceKit.Cream;
 
     public static void Register(TemplateLibrary templates)
     {
@@ -40,9 +40,9 @@ public static class FarmTemplates
             canvas.RenderMode = CanvasRenderMode.WorldSpace;
             canvas.Rect.SetSize(new Vector2(420f, 110f));
             root.Transform.LocalScale = new Vector3(0.01f);
-            var back = Hud.Panel("Back", root.Transform, Color.FromHex("#8E2B20").WithAlpha(0.92f));
+            var back = InterfaceKit.Panel("Back", root.Transform, Color.FromHex("#8E2B20").WithAlpha(0.92f));
             back.Rect.Stretch();
-            var text = Hud.Text<RtlLabel>("Text", back.Transform, "النقود لا تكفي لملء البئر!", 40f, Cream);
+            var text = InterfaceKit.Text<RtlLabel>("Text", back.Transform, "النقود لا تكفي لملء البئر!", 40f, Cream);
             text.Bold = true;
             root.AddComponent<AutoDestroy>().countDown = PriceNoticeTime;
         });
