@@ -1,4 +1,6 @@
+using System.Numerics;
 using Farmstead.Platform.Rendering;
+using Farmstead.Platform.Tweening;
 
 namespace Farmstead.Platform.Interface;
 
@@ -86,6 +88,79 @@ public sealed class Button : Component
             }
 
             return over ? HighlightedColor : NormalColor;
+        }
+    }
+
+    /// <summary>The size a press squashes the button to, as a share of its own; 1 turns the squash off.</summary>
+    public float PressScale { get; set; } = 0.92f;
+
+    /// <summary>Seconds (real time) the squash takes on press; the spring back on release takes twice as long.</summary>
+    public float PressDuration { get; set; } = 0.06f;
+
+    /// <summary>A press squash is on or springing back; <see cref="RestScale"/> is the size it returns to.</summary>
+    public bool IsSquashed => squashed;
+
+    public Vector3 RestScale => squashed ? restScale : Transform.LocalScale;
+
+    private bool squashed;
+    private Vector3 restScale;
+    private Tween squash;
+    private Action? squashOver;
+
+    internal void BeginPressFeedback()
+    {
+        if (PressScale == 1f)
+        {
+            return;
+        }
+
+        if (!squashed)
+        {
+            restScale = Transform.LocalScale;
+            squashed = true;
+        }
+
+        squash.Kill();
+        squash = Transform.TweenScale(restScale * PressScale, PressDuration).SetEase(Ease.OutQuad).SetUnscaledTime();
+    }
+
+    internal void EndPressFeedback(float delay = 0f)
+    {
+        if (!squashed)
+        {
+            return;
+        }
+
+        squash.Kill();
+        squashOver ??= () => squashed = false;
+        squash = Transform.TweenScale(restScale, 2f * PressDuration).SetEase(Ease.OutBack).SetUnscaledTime().SetDelay(delay).OnComplete(squashOver);
+    }
+
+    // A click shorter than a frame still shows: squash, then spring back once squashed.
+    internal void ClickFeedback()
+    {
+        if (squashed || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        BeginPressFeedback();
+        if (squashed)
+        {
+            // The squash runs its course; the spring back, started after it, takes over the handle.
+            squash = default;
+            EndPressFeedback(PressDuration);
+        }
+    }
+
+    // A button hidden mid-press (its panel closed by the click) comes back at its own size.
+    protected internal override void OnDeactivate()
+    {
+        if (squashed)
+        {
+            squash.Kill();
+            Transform.LocalScale = restScale;
+            squashed = false;
         }
     }
 

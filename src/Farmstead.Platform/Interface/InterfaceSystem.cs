@@ -161,6 +161,16 @@ public sealed class InterfaceSystem : EngineSystem
         {
             PressedButton = null;
         }
+
+        if (PressedButton != held)
+        {
+            if (held is not null && held.IsAlive())
+            {
+                held.EndPressFeedback();
+            }
+
+            PressedButton?.BeginPressFeedback();
+        }
     }
 
     private void Press(Button? under) => PressedButton = under is not null && under.IsInteractableInHierarchy ? under : null;
@@ -183,6 +193,11 @@ public sealed class InterfaceSystem : EngineSystem
 #pragma warning restore CA1031
         {
             Engine.Log.Error($"{ex.GetType().Name} in a click of '{button.SceneObject.Name}': {ex.Message}\n{ex.StackTrace}");
+        }
+
+        if (button.IsAlive())
+        {
+            button.ClickFeedback();
         }
     }
 
