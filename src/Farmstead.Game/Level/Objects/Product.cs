@@ -176,6 +176,11 @@ public sealed class Product : Component
             groundPosition = start;
         }
 
+        if (flightsInAir == 0 && Engine.Templates.TryLoad(ProductTemplates.CollectBurst) is { } burst)
+        {
+            Destroy(Instantiate(burst, start + new Vector3(0f, 0.6f, 0f), Quaternion.Identity), 1f);
+        }
+
         flightsInAir++;
         curve.points[0].Position = start;
         SetShadows(false);

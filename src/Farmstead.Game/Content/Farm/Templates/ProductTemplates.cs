@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farmstead.Platform;
 using Farmstead.Platform.Physics;
+using Farmstead.Platform.Rendering;
 using Farmstead.Platform.Templates;
 
 namespace Farmstead.Game;
@@ -18,6 +19,9 @@ public static class ProductTemplates
     public const string Burger = "Products/Burger";
     public const string Dough = "Products/Dough";
     public const string Bread = "Products/Bread";
+
+    /// <summary>The little burst of sparks left where a product is picked up.</summary>
+    public const string CollectBurst = "Effects/Collect Burst";
 
     public static void Register(TemplateLibrary templates)
     {
@@ -47,6 +51,25 @@ public static class ProductTemplates
             .Capsule("#C9812F", new Vector3(0f, 0.2f, 0f), new Vector3(0.42f, 0.32f, 0.38f), new Vector3(0f, 0f, 90f))
             .Box("#F3D29B", new Vector3(-0.12f, 0.39f, 0f), new Vector3(0.05f, 0.02f, 0.26f), new Vector3(0f, 25f, 0f))
             .Box("#F3D29B", new Vector3(0.12f, 0.39f, 0f), new Vector3(0.05f, 0.02f, 0.26f), new Vector3(0f, 25f, 0f)));
+        templates.Register(CollectBurst, root =>
+        {
+            var sparks = root.AddComponent<ParticleEmitter>();
+            sparks.Looping = false;
+            sparks.Duration = 0.1f;
+            sparks.RatePerSecond = 0f;
+            sparks.Bursts.Add(new ParticleBurst(0f, 14));
+            sparks.Lifetime = new FloatRange(0.35f, 0.55f);
+            sparks.StartSpeed = new FloatRange(3f, 5f);
+            sparks.StartSize = new FloatRange(0.25f, 0.4f);
+            sparks.ConeAngle = 55f;
+            sparks.SpawnRadius = 0.3f;
+            sparks.Gravity = new Vector3(0f, -9f, 0f);
+            sparks.SizeAtDeath = 0.2f;
+            sparks.ColorAtBirth = new Color(1f, 0.93f, 0.55f, 1f);
+            sparks.ColorAtDeath = new Color(1f, 0.75f, 0.3f, 0f);
+            sparks.MaxParticles = 14;
+            sparks.PlayOnActivate = true;
+        });
     }
 
     /// <summary>The template of the product of an objective; none for coins and animals.</summary>
