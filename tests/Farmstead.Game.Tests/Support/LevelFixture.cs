@@ -142,7 +142,7 @@ public sealed class LevelFixture : IDisposable
             root.AddComponent<AutoDestroy>().countDown = 1.5f;
         });
         templates.Register("UI/PriceNotifier", root => root.AddComponent<AutoDestroy>().countDown = 2f);
-        CoinNotifier.Register(templates);
+        EconomyTemplates.RegisterCoinNotifier(templates);
     }
 
     private static PoseAnimator Animated(SceneObject owner, params string[] flags)

@@ -39,7 +39,7 @@ public static class HudTemplates
         templates.Register(MissionItemPath, BuildMissionItem);
         templates.Register(StorageItemPath, BuildStorageItem);
         templates.Register(TruckItemPath, BuildTruckItem);
-        ButtonItemNoCoinNotifier.Register(templates);
+        EconomyTemplates.RegisterNoCoinNotifier(templates);
     }
 
     private static void BuildButtonItem(SceneObject root)

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Farmstead.Platform;
-using Farmstead.Platform.Interface;
-using Farmstead.Platform.Rendering;
-using Farmstead.Platform.Templates;
 
 namespace Farmstead.Game;
 
@@ -19,22 +15,6 @@ public sealed class ButtonItemNoCoinNotifier : Component
     /// <summary>Notices of this kind that exist now.</summary>
     [ThreadStatic]
     public static int Counter;
-
-    /// <summary>A red banner above the purchase buttons.</summary>
-    public static ObjectTemplate Register(TemplateLibrary templates) => templates.Register(TemplatePath, root =>
-    {
-        var rect = root.AddComponent<InterfaceRect>();
-        rect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        rect.SetSize(new Vector2(700f, 110f));
-        rect.AnchoredPosition = new Vector2(0f, 300f);
-        var label = root.AddComponent<RtlLabel>();
-        label.Text = Message;
-        label.FontSize = 52f;
-        label.Bold = true;
-        label.Color = new Color(1f, 0f, 0f, 1f);
-        root.AddComponent<ButtonItemNoCoinNotifier>();
-        root.AddComponent<AutoDestroy>().countDown = LifeTime;
-    });
 
     protected override void OnCreate() => Counter++;
 
