@@ -13,7 +13,12 @@ namespace Farmstead.Desktop.World;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    // With the 3x3 filtered lookup a 1024 map keeps edges soft at a quarter of the 2048 map's fill.
+    public const int ShadowMapSize = 1024;
+
+    // Parts smaller than this (summed axis lengths, world units) cast shadows too small to see but
+    // still cost a draw each in the shadow pass.
+    private const float MinCasterExtent = 0.15f;
 
     // Shadows cover the casters' bounds, but never more than this radius (a far-flung object would
     // otherwise blur every shadow).
@@ -114,6 +119,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var part = parts[p];
                 var material = renderer.GetPartMaterial(part);
                 if (material is not null && material.DisplayColor.A < 0.5f)
+                {
+                    continue;
+                }
+
+                if (IsTiny(renderer.GetPartWorldMatrix(part)))
                 {
                     continue;
                 }
@@ -311,6 +321,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         transparent[transparentCount++] = new TransparentPart(renderer, part, distanceSquared);
     }
+
+    private static bool IsTiny(in Matrix4x4 m) =>
+        new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length() < MinCasterExtent;
 
     /// <summary>Bounds of everything that casts a shadow, as a sphere around the parts' bounding spheres.</summary>
     private static bool CasterBounds(RenderWorld world, out Vector3 center, out float radius)
