@@ -39,7 +39,7 @@ internal sealed class DesktopHost : IDisposable
             soundOutput = new RaylibSoundOutput();
             engine.GetSystem<SoundSystem>().Output = soundOutput;
         }
-        renderer = new FrameRenderer(engine, options.PartByPart);
+        renderer = new FrameRenderer(engine, options.PartByPart, options.WorldScale / 100f);
         input = new InputPump(new MousePointer(), new KeyboardKeys());
         engine.GetSystem<PointerInput>().Device = input.Pointer;
         engine.GetSystem<KeyInput>().Device = input.Keys;

@@ -15,11 +15,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer world = new();
     private readonly InterfaceRenderer ui = new();
     private readonly EdgeSmoothing smoothing = new();
+    private readonly float worldScale;
 
-    public FrameRenderer(Engine engine, bool partByPart = false)
+    public FrameRenderer(Engine engine, bool partByPart = false, float worldScale = 1f)
     {
         this.engine = engine;
         world.PartByPart = partByPart;
+        this.worldScale = worldScale;
     }
 
     public void Draw()
@@ -42,22 +44,25 @@ internal sealed class FrameRenderer : IDisposable
             var renderWorld = engine.GetSystem<RenderWorld>();
             world.PrepareShadows(renderWorld);
             bool smooth = smoothing.IsUsable;
+            int worldHeight = height;
             if (smooth)
             {
-                smoothing.Begin(Raylib.GetScreenWidth(), height);
+                // Fill is the cost under a software driver; a smaller world target is scaled up by the smoothing pass.
+                worldHeight = Math.Max(1, (int)MathF.Round(height * worldScale));
+                smoothing.Begin(Math.Max(1, (int)MathF.Round(Raylib.GetScreenWidth() * worldScale)), worldHeight);
             }
 
             Raylib.ClearBackground(view.Background.ToRaylib());
             world.Draw(renderWorld, view);
             if (interfaceSystem is not null)
             {
-                ui.DrawWorldCanvases(interfaceSystem, view, height);
+                ui.DrawWorldCanvases(interfaceSystem, view, worldHeight);
             }
 
             WorldRenderer.End();
             if (smooth)
             {
-                smoothing.End();
+                smoothing.End(Raylib.GetScreenWidth(), height);
             }
         }
 

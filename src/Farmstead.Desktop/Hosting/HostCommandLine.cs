@@ -83,13 +83,20 @@ internal static class HostCommandLine
         Description = "Draw every part of the world with a call of its own (slow), to compare pictures with the usual drawing.",
     };
 
+    private static readonly Option<int> WorldScaleOption = new("--world-scale")
+    {
+        Description = "Draw the 3D world at this percentage of the window's resolution (50 to 100) and scale it up; the interface stays sharp.",
+        DefaultValueFactory = _ => 100,
+        CustomParser = r => ParseWholeNumber(r, 50, 100),
+    };
+
     /// <summary>The root command; <paramref name="run"/> gets the checked options and returns the exit code.</summary>
     public static RootCommand Create(Func<HostOptions, int> run)
     {
         var root = new RootCommand("Farmstead (مزرعتي): a farm-management game.")
         {
             SceneOption, WidthOption, HeightOption, FullscreenOption, DataDirOption, SeedOption, FramesOption, FixedStepOption, ScreenshotOption,
-            BenchOption, PartByPartOption,
+            BenchOption, PartByPartOption, WorldScaleOption,
         };
         root.SetAction(result => run(Read(result)));
         root.Subcommands.Add(SoakCommand.Create());
@@ -120,6 +127,7 @@ internal static class HostCommandLine
         RemembersWindow = !new Option[] { WidthOption, HeightOption, FullscreenOption, FramesOption }.Any(o => result.GetResult(o) is { Implicit: false }),
         Bench = result.GetValue(BenchOption),
         PartByPart = result.GetValue(PartByPartOption),
+        WorldScale = result.GetValue(WorldScaleOption),
     };
 
     private static int ParseWholeNumber(ArgumentResult result, int min, int max)

@@ -42,4 +42,7 @@ internal sealed record HostOptions
 
     /// <summary>Draw each opaque part with its own call (slow), to compare with the usual instanced drawing.</summary>
     public bool PartByPart { get; init; }
+
+    /// <summary>The 3D world's resolution as a percentage of the window's; the interface is always drawn at full resolution.</summary>
+    public int WorldScale { get; init; } = 100;
 }

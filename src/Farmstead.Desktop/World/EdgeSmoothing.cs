@@ -83,7 +83,8 @@ internal sealed class EdgeSmoothing : IDisposable
     }
 
     /// <summary>Copies the picture to the window through the filter.</summary>
-    public void End()
+    /// <summary>Draws the target onto the window, smoothed and stretched to <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void End(int width, int height)
     {
         Raylib.EndTextureMode();
         var size = new System.Numerics.Vector2(1f / target.Texture.Width, 1f / target.Texture.Height);
@@ -91,7 +92,7 @@ internal sealed class EdgeSmoothing : IDisposable
         Raylib.BeginShaderMode(shader);
 
         // Render targets are stored bottom-up: drawn with a negative height to come out the right way up.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), System.Numerics.Vector2.Zero, Color.White);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), new Rectangle(0f, 0f, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
     }
 

@@ -20,7 +20,7 @@ public class HostCommandLineTests
         string shot = Path.Combine(Path.GetTempPath(), "shot.png");
         var options = HostCommandLine.TryParse(
             ["--scene", "Menu", "--width", "800", "--height", "600", "--fullscreen", "--data-dir", "/tmp/x",
-             "--seed", "-7", "--frames", "120", "--fixed-step", "0.016", "--screenshot", shot],
+             "--seed", "-7", "--frames", "120", "--fixed-step", "0.016", "--screenshot", shot, "--world-scale", "75"],
             out var errors);
 
         Assert.Empty(errors);
@@ -29,6 +29,7 @@ public class HostCommandLineTests
             {
                 Scene = "Menu", Width = 800, Height = 600, Fullscreen = true, DataDirectory = "/tmp/x",
                 Seed = -7, Frames = 120, FixedStep = 0.016f, ScreenshotPath = Path.GetFullPath(shot), RemembersWindow = false,
+                WorldScale = 75,
             },
             options);
     }
@@ -55,6 +56,8 @@ public class HostCommandLineTests
     [InlineData("--frames 0", "--frames must be at least 1, not 0.")]
     [InlineData("--frames 1.5", "--frames needs a whole number, not '1.5'.")]
     [InlineData("--seed x", "--seed needs a whole number, not 'x'.")]
+    [InlineData("--world-scale 49", "--world-scale must be from 50 to 100, not 49.")]
+    [InlineData("--world-scale 101", "--world-scale must be from 50 to 100, not 101.")]
     [InlineData("--fixed-step 0", "--fixed-step must be more than 0 and at most 1 seconds, not 0.")]
     [InlineData("--fixed-step -0.1", "--fixed-step must be more than 0 and at most 1 seconds, not -0.1.")]
     [InlineData("--fixed-step NaN", "--fixed-step needs a number of seconds such as 0.016, not 'NaN'.")]
