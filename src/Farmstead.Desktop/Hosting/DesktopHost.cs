@@ -55,8 +55,19 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var engine = session.Engine;
-        PngSprites.Register(engine.Templates, PngSprites.DefaultRoot, engine.Log);
-        SceneCatalog.RegisterAll(engine);
+
+        // Registering the content is CPU work the window does not need: done while the window opens, it
+        // takes nothing from the time to the first frame. Only the log (locked) is shared meanwhile.
+        var registration = Task.Run(() =>
+        {
+            engine.MakeCurrent();
+            PngSprites.Register(engine.Templates, PngSprites.DefaultRoot, engine.Log);
+            SceneCatalog.RegisterAll(engine);
+        });
+
+        var windowMemory = options.RemembersWindow ? WindowMemory.Open(session.DataDirectory, engine.Log) : null;
+        using var window = GameWindow.Open(options.Width, options.Height, options.Fullscreen, windowMemory);
+        registration.GetAwaiter().GetResult();
         string scene = options.Scene ?? SceneCatalog.DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))
         {
@@ -64,8 +75,6 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.BadArguments;
         }
 
-        var windowMemory = options.RemembersWindow ? WindowMemory.Open(session.DataDirectory, engine.Log) : null;
-        using var window = GameWindow.Open(options.Width, options.Height, options.Fullscreen, windowMemory);
         if (window is null)
         {
             Console.Error.WriteLine("farmstead: no window could be opened (is there a display with OpenGL 3.3? On a headless machine use xvfb-run).");
