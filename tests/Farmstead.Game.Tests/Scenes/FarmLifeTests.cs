@@ -78,7 +78,7 @@ public class FarmLifeTests
         var burst = Assert.Single(Bursts(run));
         Assert.True(burst.IsAlive);
         Assert.True(Vector3.Distance(burst.Transform.Position, at) < 1f);
-        Assert.InRange(burst.Particles.Length, 1, 14);
+        Assert.InRange(burst.Particles.Length, 1, 16);
 
         run.Frames(60);
         Assert.True(burst.IsDestroyed);

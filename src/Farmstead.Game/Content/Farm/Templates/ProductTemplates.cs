@@ -57,17 +57,17 @@ public static class ProductTemplates
             sparks.Looping = false;
             sparks.Duration = 0.1f;
             sparks.RatePerSecond = 0f;
-            sparks.Bursts.Add(new ParticleBurst(0f, 14));
+            sparks.Bursts.Add(new ParticleBurst(0f, 16));
             sparks.Lifetime = new FloatRange(0.35f, 0.55f);
             sparks.StartSpeed = new FloatRange(3f, 5f);
-            sparks.StartSize = new FloatRange(0.25f, 0.4f);
+            sparks.StartSize = new FloatRange(0.5f, 0.8f);
             sparks.ConeAngle = 55f;
             sparks.SpawnRadius = 0.3f;
             sparks.Gravity = new Vector3(0f, -9f, 0f);
             sparks.SizeAtDeath = 0.2f;
             sparks.ColorAtBirth = new Color(1f, 0.93f, 0.55f, 1f);
             sparks.ColorAtDeath = new Color(1f, 0.75f, 0.3f, 0f);
-            sparks.MaxParticles = 14;
+            sparks.MaxParticles = 16;
             sparks.PlayOnActivate = true;
         });
     }
