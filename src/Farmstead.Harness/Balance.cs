@@ -16,8 +16,8 @@ public sealed record BalanceRow(int Level, int Games, int Wins, int GoldWins, do
 
 /// <summary>
 /// The balance report: every shipped level played headless by the level bot on several seeds, the real "Game"
-/// scene with the scripted pointer and a manual clock. One game is one process's worth of static game state,
-/// so callers that want games side by side run them in separate processes.
+/// scene with the scripted pointer and a manual clock. The game's instances are per thread, so games side by side
+/// each keep to a thread of their own (see <see cref="OwnThreads"/>).
 /// </summary>
 public static class Balance
 {
@@ -180,35 +180,22 @@ public static class BalanceBatch
     public static IReadOnlyList<BalanceGame> Run(IReadOnlyList<(int Number, string File)> levels, int seeds, int? threads = null, Action<BalanceGame>? done = null)
     {
         var jobs = levels.SelectMany(l => Enumerable.Range(1, seeds).Select(seed => (l.File, Seed: seed))).ToArray();
-        var results = new BalanceGame[jobs.Length];
 
         // The longest levels first, so the last cores are not left waiting on one of them.
-        var queue = new System.Collections.Concurrent.ConcurrentQueue<int>(Enumerable.Range(0, jobs.Length).Reverse());
-        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
-        int count = Math.Clamp(threads ?? Environment.ProcessorCount, 1, Math.Max(1, jobs.Length));
-        var workers = Enumerable.Range(0, count).Select(n => new Thread(() =>
+        return OwnThreads.Run(jobs, job =>
         {
-            while (queue.TryDequeue(out int i))
+            BalanceGame game;
+            try
             {
-                try
-                {
-                    results[i] = Balance.Play(jobs[i].File, jobs[i].Seed);
-                    done?.Invoke(results[i]);
-                }
-                catch (Exception e)
-                {
-                    failures.Enqueue(new InvalidOperationException($"{Path.GetFileName(jobs[i].File)} seed {jobs[i].Seed}: {e.Message}", e));
-                }
+                game = Balance.Play(job.File, job.Seed);
             }
-        })
-        { Name = $"Balance {n + 1}", IsBackground = true }).ToList();
-        workers.ForEach(w => w.Start());
-        workers.ForEach(w => w.Join());
-        if (!failures.IsEmpty)
-        {
-            throw new AggregateException("A balance game could not be played.", failures);
-        }
+            catch (Exception e)
+            {
+                throw new InvalidOperationException($"{Path.GetFileName(job.File)} seed {job.Seed}: {e.Message}", e);
+            }
 
-        return results;
+            done?.Invoke(game);
+            return game;
+        }, Enumerable.Range(0, jobs.Length).Reverse(), threads);
     }
 }

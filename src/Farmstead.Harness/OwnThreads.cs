@@ -10,15 +10,18 @@ namespace Farmstead.Harness;
 /// </summary>
 public static class OwnThreads
 {
-    /// <summary>Runs <paramref name="play"/> on every job, in <paramref name="order"/> (indices) if given; results come back in job order.</summary>
-    public static TResult[] Run<TJob, TResult>(IReadOnlyList<TJob> jobs, Func<TJob, TResult> play, IEnumerable<int>? order = null)
+    /// <summary>
+    /// Runs <paramref name="play"/> on every job, in <paramref name="order"/> (indices) if given, on
+    /// <paramref name="threads"/> threads (default: one per core); results come back in job order.
+    /// </summary>
+    public static TResult[] Run<TJob, TResult>(IReadOnlyList<TJob> jobs, Func<TJob, TResult> play, IEnumerable<int>? order = null, int? threads = null)
     {
         ArgumentNullException.ThrowIfNull(jobs);
         ArgumentNullException.ThrowIfNull(play);
         var results = new TResult[jobs.Count];
         var queue = new ConcurrentQueue<int>(order ?? Enumerable.Range(0, jobs.Count));
         var failures = new ConcurrentQueue<Exception>();
-        var workers = Enumerable.Range(0, Math.Min(Environment.ProcessorCount, jobs.Count)).Select(n => new Thread(() =>
+        var workers = Enumerable.Range(0, Math.Min(Math.Max(1, threads ?? Environment.ProcessorCount), jobs.Count)).Select(n => new Thread(() =>
         {
             while (queue.TryDequeue(out int i))
             {
