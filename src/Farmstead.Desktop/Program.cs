@@ -12,10 +12,10 @@ internal static class Program
         {
             foreach (var error in result.Errors)
             {
-                Console.Error.WriteLine("farmstead: " + error.Message);
+                Console.Error.WriteLine($"{HostCommandLine.ProgramName}: {error.Message}");
             }
 
-            Console.Error.WriteLine("Try 'farmstead --help'.");
+            Console.Error.WriteLine($"Try '{HostCommandLine.ProgramName} --help'.");
             return ExitCodes.BadArguments;
         }
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -13,6 +14,9 @@ internal static class HostCommandLine
     public const int MinimumSize = 160;
     public const int MaximumSize = 16384;
     public const float MaximumFixedStep = 1f;
+
+    /// <summary>What the player types (the archive's launcher), the same in help, hints and the README.</summary>
+    public const string ProgramName = "farmstead";
 
     private static readonly Option<string?> SceneOption = new("--scene")
     {
@@ -91,10 +95,15 @@ internal static class HostCommandLine
     };
 
     /// <summary>The root command; <paramref name="run"/> gets the checked options and returns the exit code.</summary>
-    public static RootCommand Create(Func<HostOptions, int> run)
+    /// <remarks>
+    /// A plain command named <see cref="ProgramName"/> rather than a root command, which would take its name from the
+    /// executable's file ("Farmstead.Desktop" from a checkout) for the usage lines of every help page.
+    /// </remarks>
+    public static Command Create(Func<HostOptions, int> run)
     {
-        var root = new RootCommand("Farmstead (مزرعتي): a farm-management game.")
+        var root = new Command(ProgramName, "Farmstead (مزرعتي): a farm-management game.")
         {
+            new HelpOption(), new VersionOption(),
             SceneOption, WidthOption, HeightOption, FullscreenOption, DataDirOption, SeedOption, FramesOption, FixedStepOption, ScreenshotOption,
             BenchOption, PartByPartOption, WorldScaleOption,
         };

@@ -81,3 +81,38 @@ public class HostCommandLineTests
         Assert.NotEmpty(errors);
     }
 }
+
+public class HostCommandLineNameTests
+{
+    // The same name the error hint and the README give, whatever the executable's file is called.
+    [Theory]
+    [InlineData("--help", "farmstead [command] [options]")]
+    [InlineData("-h", "farmstead [command] [options]")]
+    [InlineData("soak --help", "farmstead soak [options]")]
+    [InlineData("balance --help", "farmstead balance [options]")]
+    [InlineData("replay --help", "farmstead replay <FILE> [options]")]
+    public void Every_help_page_names_the_program_farmstead(string line, string usage)
+    {
+        var output = new StringWriter();
+        int code = HostCommandLine.Create(_ => throw new InvalidOperationException("the window must not open"))
+            .Parse(line.Split(' '))
+            .Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = output });
+
+        string text = output.ToString();
+        Assert.Equal(0, code);
+        Assert.Contains("Usage:" + Environment.NewLine + "  " + usage, text);
+        Assert.DoesNotContain("Farmstead.Desktop", text);
+    }
+
+    [Fact]
+    public void The_version_option_still_answers()
+    {
+        var output = new StringWriter();
+        int code = HostCommandLine.Create(_ => throw new InvalidOperationException("the window must not open"))
+            .Parse(["--version"])
+            .Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, code);
+        Assert.Matches(@"^\d+\.\d+\.\d+", output.ToString());
+    }
+}
