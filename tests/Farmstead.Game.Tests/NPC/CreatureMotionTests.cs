@@ -77,6 +77,45 @@ public class CreatureMotionTests
         Assert.True(MathF.Abs(heading.Heading) > 2.9f, $"through the back, not the front ({heading.Heading})");
     }
 
+    [Fact]
+    public void A_wolf_walks_in_sideways_with_a_gait_and_eases_round_to_its_front_when_it_starts_to_wander()
+    {
+        using var run = new GameSceneRun();
+        var wolf = run.Engine.Instantiate(run.Engine.Templates.Load(WolfTemplate.Path), run.Level.enemyParent!).GetComponent<Enemy>()!;
+        var heading = wolf.GetComponent<BodyHeading>()!;
+        var body = wolf.Transform.Find(CreatureMotion.Body)!;
+        run.Frames(2);
+        Assert.True(wolf.IsEntering);
+        Assert.Equal(MathF.PI / 2f, Off(Yaw(body.Rotation), Yaw(wolf.Transform.Rotation)), 2); // facing where it walks, from its first frame
+
+        float low = float.MaxValue, high = float.MinValue, largestStep = 0f, last = Yaw(body.Rotation);
+        int walkingIn = 0;
+        while (wolf.IsEntering && walkingIn++ < 1000)
+        {
+            run.Frames(1);
+            low = MathF.Min(low, body.LocalPosition.Y);
+            high = MathF.Max(high, body.LocalPosition.Y);
+            largestStep = MathF.Max(largestStep, MathF.Abs(Off(Yaw(body.Rotation), last)));
+            last = Yaw(body.Rotation);
+        }
+
+        Assert.False(wolf.IsEntering);
+        Assert.True(high - low > 0.08f, $"the walk in trots ({low}..{high})");
+
+        // The first frame of wandering: the body is still mostly sideways, then it comes round a little each frame.
+        Assert.True(MathF.Abs(Off(Yaw(body.Rotation), Yaw(wolf.Transform.Rotation))) > 1f, "the body does not snap to the front");
+        for (int i = 0; i < 60; i++)
+        {
+            run.Frames(1);
+            largestStep = MathF.Max(largestStep, MathF.Abs(Off(Yaw(body.Rotation), last)));
+            last = Yaw(body.Rotation);
+        }
+
+        Assert.True(largestStep < 0.35f, $"no frame turns the drawn wolf by more than 20 degrees ({largestStep} rad)");
+        Assert.InRange(MathF.Abs(Off(heading.Heading, Yaw(wolf.Transform.Rotation))), 0f, 0.15f); // round to its front within about a second
+        Assert.Equal(0f, heading.Facing);
+    }
+
     private static Chicken Spawn(GameSceneRun run, Vector3 at)
     {
         var chicken = run.Engine.Instantiate(run.Engine.Templates.Load(AnimalTemplates.Chicken), at, Quaternion.Identity).GetComponent<Chicken>()!;
@@ -99,6 +138,9 @@ public class CreatureMotionTests
 
         return (low, high, bow);
     }
+
+    // The signed angle from b to a, the short way round.
+    private static float Off(float a, float b) => MathF.IEEERemainder(a - b, MathF.Tau);
 
     private static float Yaw(Quaternion rotation)
     {

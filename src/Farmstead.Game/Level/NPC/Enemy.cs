@@ -28,10 +28,13 @@ public sealed class Enemy : NPC
     /// <summary>Seconds of the walk into the farm.</summary>
     public float EnemyEnteringTime => Setting(SettingsKey.EnemyEnteringTime) / 1000f;
 
+    private BodyHeading? body;
+
     /// <summary>Straight in, ignoring the walkable ground; the agent, disabled until now, takes over where the walk ends.</summary>
     public IEnumerator EnteringScene()
     {
         IsEntering = true;
+        body?.Face(MathF.PI / 2f, atOnce: true);
         float t = 0f;
         while (t <= EnemyEnteringTime)
         {
@@ -43,6 +46,7 @@ public sealed class Enemy : NPC
         }
 
         navAgent!.Enabled = true;
+        body?.Face(0f);
         StartPatrolling();
         IsEntering = false;
     }
@@ -87,6 +91,7 @@ public sealed class Enemy : NPC
     protected override void OnStart()
     {
         currentHealth = MaxHealth;
+        body = GetComponent<BodyHeading>();
         AudioManager.Instance!.PlayAudio(ClipName.Wolf, false, false);
         StartRoutine(EnteringScene());
     }

@@ -13,22 +13,14 @@ internal static class CreatureMotion
 {
     public const string Body = "Body";
 
-    /// <summary>Degrees the body is turned about the vertical, for a creature that walks other than forward.</summary>
-    public const string Yaw = "Yaw";
-
     /// <summary>Set while the creature eats: it bows to the ground in short bites.</summary>
     public const string Eat = "Eat";
 
     /// <summary>A graph whose trot bobs <paramref name="bob"/> high <paramref name="stepsPerSecond"/> times a second.</summary>
-    public static PoseGraph Create(string name, float bob, float stepsPerSecond, bool turns = false, float bitesPerSecond = 2f)
+    public static PoseGraph Create(string name, float bob, float stepsPerSecond, float bitesPerSecond = 2f)
     {
         var graph = new PoseGraph(name);
         graph.AddFloat("Move").AddBool("Death").AddBool(Eat);
-        if (turns)
-        {
-            graph.AddFloat(Yaw);
-        }
-
         graph.AddState("Idle", 1.6f, true, (a, t) => Pose(a, 0.015f * MathF.Sin(t * MathF.Tau), 0f, 0f));
         graph.AddState("Walk", 1f / stepsPerSecond, true, (a, t) =>
             Pose(a, bob * MathF.Abs(MathF.Sin(t * MathF.Tau)), 6f * MathF.Sin(t * MathF.Tau), 0f, 3f * MathF.Sin(2f * t * MathF.Tau)));
@@ -61,13 +53,7 @@ internal static class CreatureMotion
 
         body.Transform.LocalPosition = body.RestPosition + new Vector3(0f, lift, 0f);
         float roll = (rock + fall) * (MathF.PI / 180f);
-        var rotation = body.RestRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll)
+        body.Transform.LocalRotation = body.RestRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, bow * (MathF.PI / 180f));
-        if (animator.HasParameter(Yaw))
-        {
-            rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, animator.GetFloat(Yaw) * (MathF.PI / 180f)) * rotation;
-        }
-
-        body.Transform.LocalRotation = rotation;
     }
 }

@@ -10,7 +10,8 @@ namespace Farmstead.Game;
 /// <summary>
 /// The wolf, "NPCs/Wolf": a grey wolf with its agent switched off until its walk in has ended, a solid body that
 /// taps hit, a bite volume that reaches past the agents' spacing, its health bar and its "Move"/"Death" motion.
-/// It walks in along its right-hand axis, so while entering it turns its body that way.
+/// It walks in along its right-hand axis, so while entering its body faces that way (<see cref="BodyHeading.Facing"/>)
+/// and eases round to the front once its agent leads, as the animals' bodies ease through their turns.
 /// </summary>
 public static class WolfTemplate
 {
@@ -21,7 +22,7 @@ public static class WolfTemplate
 
     public static void Register(TemplateLibrary templates)
     {
-        var gait = CreatureMotion.Create("Wolf", 0.1f, 3.2f, turns: true);
+        var gait = CreatureMotion.Create("Wolf", 0.1f, 3.2f);
         templates.Register(Path, root =>
         {
             var agent = root.AddComponent<PathAgent>();
@@ -42,8 +43,8 @@ public static class WolfTemplate
             root.AddComponent<PoseAnimator>().Controller = gait;
             WolfLook().DrawAs(CreatureMotion.Body, root.Transform, Vector3.Zero).Transform.LocalScale = new Vector3(2f);
             FarmTemplates.AddHealthBar(root.Transform, 3.4f, 1.3f);
+            root.AddComponent<BodyHeading>();
             root.AddComponent<Enemy>();
-            root.AddComponent<WolfFacing>();
         });
     }
 
@@ -66,26 +67,5 @@ public static class WolfTemplate
             .Sphere("#FFD21F+#6A5000", new Vector3(-0.13f, 1.2f, 1.08f), new Vector3(0.08f))
             .Sphere("#FFD21F+#6A5000", new Vector3(0.13f, 1.2f, 1.08f), new Vector3(0.08f))
             .Capsule("#5F5F66", new Vector3(0f, 0.95f, -0.95f), new Vector3(0.2f, 0.3f, 0.2f), new Vector3(-60f, 0f, 0f));
-    }
-}
-
-/// <summary>Turns the wolf's body toward its right while it walks in sideways, and back to its front once its agent leads.</summary>
-public sealed class WolfFacing : Component
-{
-    private Enemy? wolf;
-    private PoseAnimator? animator;
-
-    protected override void OnCreate()
-    {
-        wolf = GetComponent<Enemy>();
-        animator = GetComponent<PoseAnimator>();
-    }
-
-    protected override void OnStep()
-    {
-        if (wolf is not null && animator is not null)
-        {
-            animator.SetFloat(CreatureMotion.Yaw, wolf.IsEntering ? 90f : 0f);
-        }
     }
 }
