@@ -247,7 +247,7 @@ public sealed class LevelManager : Component
         {
             if (ButtonItemNoCoinNotifier.Counter == 0)
             {
-                Instantiate(buttonItemNoCoinNotifierTemplate!, LevelUIManager.Instance!.Transform);
+                LevelUIManager.Instance!.ShowNotice(buttonItemNoCoinNotifierTemplate!);
             }
 
             return false;

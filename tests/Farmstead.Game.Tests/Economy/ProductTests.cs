@@ -13,7 +13,9 @@ public class ProductTests
 
     private static EconomyScene SceneWith(int capacity = 5000, params (SettingsKey Key, int Value)[] overrides)
     {
-        var scene = new EconomyScene(EconomyScene.MakeLevel(capacity, overrides));
+        var level = EconomyScene.MakeLevel(capacity, overrides);
+        level.missions.Add(new Mission(Objective.SheepsCount, 99)); // a level still in play, so its notices show
+        var scene = new EconomyScene(level);
         var templates = scene.Engine.Templates;
         templates.RegisterResource("Sprites/EggsCount", new Sprite("EggsCount", 4, 4));
         templates.Register(EggPath, root =>

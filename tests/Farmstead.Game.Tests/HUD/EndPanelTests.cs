@@ -128,6 +128,76 @@ public class EndPanelTests
         }
     }
 
+    [Fact]
+    public void A_landing_refused_after_the_win_shows_no_notice_over_the_win_panel()
+    {
+        using var run = new GameSceneRun();
+        run.Frames(30);
+        var storage = Storage.Instance!;
+        int egg = Extensions.GetCollectibleSize(Objective.EggsCount);
+
+        // Room for one more egg, and that egg wins the level.
+        storage.AddToStorage(Objective.EggsCount, (storage.Capacity / egg) - 1);
+        foreach (var mission in run.Level.currentLevel.missions)
+        {
+            run.Level.currentLevel.SetProgress(mission.key, mission.key == Objective.EggsCount ? mission.targetValue - 1 : mission.targetValue);
+        }
+
+        var first = Egg(run, new System.Numerics.Vector3(-2f, 0f, -2f));
+        var second = Egg(run, new System.Numerics.Vector3(2f, 0f, -2f));
+        run.Frames(20);
+        run.Tap(() => first.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f));
+        run.Tap(() => second.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f));
+
+        Assert.True(run.RunUntil(() => run.Level.IsCompleted, 5f));
+        Assert.True(run.RunUntil(() => !IsFlying(second), 5f), "the second egg's landing is decided");
+        run.Frames(1);
+
+        Assert.True(second.IsAlive(), "refused: the storage was full");
+        Assert.Equal(0, StorageFullNotifier.Counter);
+        AssertEndPanelUppermost(run, run.Hud.winPanel!);
+    }
+
+    [Fact]
+    public void A_notice_comes_up_under_the_dialogue_and_goes_when_the_level_is_lost()
+    {
+        using var run = new GameSceneRun();
+        run.Frames(30);
+        run.Level.CurrentCoinsCount = 0;
+        var chicken = run.Engine.FindAll<ButtonItem>().Single(b => b.Key == ButtonItem.FunctionKey.AddChickn);
+        run.Click(chicken.GetComponentInChildren<Button>()!.Rect);
+
+        var notice = Assert.Single(run.Engine.FindAll<ButtonItemNoCoinNotifier>());
+        var siblings = run.Hud.Transform.Children;
+        int at = notice.Transform.SiblingIndex;
+        Assert.True(at < MassageBoxManager.Instance!.backgroundAnimator!.Transform.SiblingIndex, "under the leave dialogue");
+        Assert.True(at < run.Hud.loadingScenePanel!.Transform.SiblingIndex, "under the loading panel");
+        Assert.True(at > run.Hud.truckPanel!.Transform.SiblingIndex, "over the truck panel");
+
+        run.Level.remainingTime = (int)(GameSceneRun.Frame * 1000f);
+        run.Frames(1);
+        Assert.True(run.Hud.HasEnded);
+        Assert.Equal(0, ButtonItemNoCoinNotifier.Counter);
+        Assert.False(notice.IsAlive());
+        Assert.Null(run.Hud.ShowNotice(run.Level.storageFullNotifier!));
+        run.Frames(1);
+        AssertEndPanelUppermost(run, run.Hud.losePanel!);
+    }
+
+    private static Product Egg(GameSceneRun run, System.Numerics.Vector3 at) =>
+        run.Engine.Instantiate(run.Engine.Templates.Load(ProductTemplates.Egg), at, System.Numerics.Quaternion.Identity).GetComponentInChildren<Product>()!;
+
+    private static bool IsFlying(Product product) => product.IsAlive() && product.Transform.Position.Y > 0.5f;
+
+    // Nothing but the loading panel above the end panel, and nothing of a notice anywhere under the HUD.
+    private static void AssertEndPanelUppermost(GameSceneRun run, InterfaceRect panel)
+    {
+        var siblings = run.Hud.Transform.Children;
+        Assert.Same(run.Hud.loadingScenePanel!.Transform, siblings[^1]);
+        Assert.Same(panel.Transform, siblings[^2]);
+        Assert.DoesNotContain(siblings, t => t.SceneObject.GetComponent<StorageFullNotifier>() is not null || t.SceneObject.GetComponent<ButtonItemNoCoinNotifier>() is not null);
+    }
+
     private static InterfaceRect Find(GameSceneRun run, string name) =>
         run.Engine.FindAll<InterfaceRect>(includeInactive: true).Single(r => r.Name == name);
 }

@@ -233,7 +233,7 @@ public sealed class Product : Component
     {
         if (StorageFullNotifier.Counter == 0)
         {
-            Instantiate(LevelManager.Instance!.storageFullNotifier!, LevelUIManager.Instance!.Transform);
+            LevelUIManager.Instance!.ShowNotice(LevelManager.Instance!.storageFullNotifier!);
         }
     }
 

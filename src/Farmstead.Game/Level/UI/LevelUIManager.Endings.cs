@@ -6,8 +6,8 @@ namespace Farmstead.Game;
 /// <summary>
 /// The end of the level. The win or lose panel takes the screen the frame the level ends, whatever else is open:
 /// the truck panel closes (its load back in the storage, as its close button does), the leave dialogue is answered
-/// "no" for the player (time runs and the farm is heard again), and the end panel is put above every other part of
-/// the HUD but the loading panel. From then on the truck panel and the leave dialogue no longer open.
+/// "no" for the player (time runs and the farm is heard again), the short notices go, and the end panel is put above
+/// every other part of the HUD but the loading panel. From then on the truck panel and the leave dialogue no longer open.
 /// </summary>
 public sealed partial class LevelUIManager
 {
@@ -47,6 +47,7 @@ public sealed partial class LevelUIManager
             MassageBoxManager.Instance?.Hide();
         }
 
+        ClearNotices();
         if (panel.IsAlive())
         {
             panel!.Transform.SetAsLastSibling();
