@@ -478,6 +478,12 @@ public sealed class FarmBot
 
     private void Click(InterfaceRect rect)
     {
+        // The level can end between the clicks of one decision; the panel the rest were meant for has slid off screen.
+        if (run.Hud.HasEnded)
+        {
+            return;
+        }
+
         Taps++;
         run.Click(rect);
     }

@@ -111,6 +111,7 @@ internal static class HostCommandLine
         root.Subcommands.Add(SoakCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
         root.Subcommands.Add(ReplayCommand.Create());
+        root.Subcommands.Add(ShotsCommand.Create());
         return root;
     }
 
