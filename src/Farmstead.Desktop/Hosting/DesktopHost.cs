@@ -34,12 +34,14 @@ internal sealed class DesktopHost : IDisposable
         this.engine = engine;
         this.window = window;
         audio = AudioDevice.Open(engine.Log);
+        StartupTimeline.Mark("audio");
         if (audio.IsReady)
         {
             soundOutput = new RaylibSoundOutput();
             engine.GetSystem<SoundSystem>().Output = soundOutput;
         }
         renderer = new FrameRenderer(engine, options.PartByPart, options.WorldScale / 100f);
+        StartupTimeline.Mark("renderer");
         input = new InputPump(new MousePointer(), new KeyboardKeys());
         engine.GetSystem<PointerInput>().Device = input.Pointer;
         engine.GetSystem<KeyInput>().Device = input.Keys;
@@ -55,6 +57,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var engine = session.Engine;
+        StartupTimeline.Mark("session");
 
         // Registering the content is CPU work the window does not need: done while the window opens, it
         // takes nothing from the time to the first frame. Only the log (locked) is shared meanwhile.
@@ -62,11 +65,14 @@ internal sealed class DesktopHost : IDisposable
         {
             engine.MakeCurrent();
             PngSprites.Register(engine.Templates, PngSprites.DefaultRoot, engine.Log);
+            StartupTimeline.Mark("sprites");
             SceneCatalog.RegisterAll(engine);
+            StartupTimeline.Mark("content");
         });
 
         var windowMemory = options.RemembersWindow ? WindowMemory.Open(session.DataDirectory, engine.Log) : null;
         using var window = GameWindow.Open(options.Width, options.Height, options.Fullscreen, windowMemory);
+        StartupTimeline.Mark("window");
         registration.GetAwaiter().GetResult();
         string scene = options.Scene ?? SceneCatalog.DefaultScene;
         if (!engine.Scenes.IsRegistered(scene))
@@ -118,6 +124,7 @@ internal sealed class DesktopHost : IDisposable
         engine.Log.Debug($"Starting scene '{scene}' ({window.Width}x{window.Height}).");
         UpdateViewport();
         engine.Scenes.Load(scene);
+        StartupTimeline.Mark("scene");
 
         // The first real frame should not count the time spent opening the window and building the scene.
         engine.FrameTime.NextFrameDuration();
@@ -132,6 +139,11 @@ internal sealed class DesktopHost : IDisposable
             statistics.BeginFrame();
             engine.RunFrame();
             statistics.Stepped();
+            if (frames == 0)
+            {
+                StartupTimeline.Mark("first step");
+            }
+
             soundOutput?.Pump();
             cursor.Update(engine);
             input.Pump();
@@ -143,6 +155,11 @@ internal sealed class DesktopHost : IDisposable
             Rlgl.DrawRenderBatchActive();
             input.Pump();
             statistics.EndFrame();
+            if (frames == 1)
+            {
+                StartupTimeline.Mark("first drawing");
+            }
+
             if (last && options.ScreenshotPath is not null)
             {
                 captured = WriteScreenshot(options.ScreenshotPath);
@@ -177,12 +194,13 @@ internal sealed class DesktopHost : IDisposable
         return options.ScreenshotPath is not null && !captured ? ExitCodes.Failure : ExitCodes.Success;
     }
 
-    // How long a player waits for the first picture; build/measure-start.sh reads this line.
+    // How long a player waits for the first picture, and where it went; build/measure-start.sh reads these lines.
     private void LogFirstFrame(string scene)
     {
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-        double milliseconds = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        StartupTimeline.Mark("shown");
+        double milliseconds = StartupTimeline.SinceProcessStart();
         engine.Log.Debug($"First frame of '{scene}' shown {milliseconds:F0} ms after the process started.");
+        engine.Log.Debug($"Start-up: {StartupTimeline.Describe()}.");
     }
 
     private bool WriteScreenshot(string path)

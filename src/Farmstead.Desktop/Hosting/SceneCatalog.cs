@@ -13,6 +13,7 @@ internal static class SceneCatalog
     {
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         Game.GameScenes.Register(engine);
+        StartupTimeline.Mark("game content");
         Game.MenuScene.Register(engine);
     }
 }

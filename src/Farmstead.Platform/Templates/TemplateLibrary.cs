@@ -48,6 +48,34 @@ public sealed class TemplateLibrary
         resources.Remove(path);
     }
 
+    /// <summary>
+    /// Offers <paramref name="fallback"/> at a path for when what is registered there gives no <typeparamref name="T"/>
+    /// (nothing, another type, or a factory that fails). Nothing is made until the path is first loaded.
+    /// </summary>
+    public void RegisterFallbackResource<T>(string path, Func<T?> fallback)
+        where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(fallback);
+        if (resources.TryGetValue(path, out var found))
+        {
+            if (found is not T)
+            {
+                RegisterResource<T>(path, fallback);
+            }
+
+            return;
+        }
+
+        if (factories.TryGetValue(path, out var first))
+        {
+            factories[path] = () => first() as T ?? fallback();
+            return;
+        }
+
+        factories[path] = fallback;
+    }
+
     /// <summary>The resource at a path if there is one of that type; otherwise none.</summary>
     public T? LoadResource<T>(string path)
         where T : class

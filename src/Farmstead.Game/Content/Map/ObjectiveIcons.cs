@@ -15,14 +15,11 @@ public static class ObjectiveIcons
 
     public static void RegisterMissing(TemplateLibrary templates)
     {
+        // Offered, not tested by loading: a test would decode every drawn picture at start.
         foreach (var objective in Enum.GetValues<Objective>())
         {
-            string path = "Sprites/" + objective;
-            if (templates.LoadResource<Sprite>(path) is null)
-            {
-                var key = objective;
-                templates.RegisterResource<Sprite>(path, () => Paint(key));
-            }
+            var key = objective;
+            templates.RegisterFallbackResource<Sprite>("Sprites/" + objective, () => Paint(key));
         }
     }
 
