@@ -64,6 +64,8 @@ public static class TutorialScript
 
     public static IReadOnlyList<TutorialStage> Stages { get; } = Steps.Select(s => s.Stage).ToArray();
 
+    private static readonly string[] StateNames = Enumerable.Range(0, Steps.Count).Select(StateName).ToArray();
+
     /// <summary>
     /// A stage and what it switches as it opens. Every stage that talks stops the farm, so nothing starves while the
     /// player reads. <see cref="LossStage"/>: where the lesson goes on once a lost animal is replaced (-1: this stage).
@@ -74,6 +76,20 @@ public static class TutorialScript
     }
 
     public static string StateName(int stage) => "Stage " + stage;
+
+    /// <summary>True for the state of a stage that pauses the farm as it opens.</summary>
+    public static bool StopsTheFarm(string stateName)
+    {
+        for (int i = 0; i < StateNames.Length; i++)
+        {
+            if (string.Equals(StateNames[i], stateName, StringComparison.Ordinal))
+            {
+                return Array.IndexOf(Steps[i].Ops, Op.Pause) >= 0;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The script for <paramref name="guide"/>: the controller's operations by their names, the guide's through calls; <paramref name="layer"/> fades at the end.</summary>
     public static PoseGraph Create(TutorialGuide guide, InterfaceGroup layer)

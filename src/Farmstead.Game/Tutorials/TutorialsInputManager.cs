@@ -35,6 +35,8 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
     /// <summary>The stage script: receives "StageNumber" every frame and the flag "Finished".</summary>
     public PoseAnimator? animator;
 
+    private PoseState? seenStageState;
+
     /// <summary>The current stage; -1 is lost and final.</summary>
     public int stageNumber;
 
@@ -103,6 +105,24 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
     }
 
     public void SetAnimalLossStage(int stage) => animalLossStage = stage;
+
+    // The script enters a stage in this frame's animation step, but its opening events (the guide's words, the
+    // pause) run on its next step, after that frame's farm has already moved; stopping the farm as the state is
+    // entered keeps it still from the very frame the guide starts talking.
+    private void StopTheFarmAsATalkingStageOpens()
+    {
+        var state = animator?.CurrentState;
+        if (ReferenceEquals(state, seenStageState))
+        {
+            return;
+        }
+
+        seenStageState = state;
+        if (state is not null && TutorialScript.StopsTheFarm(state.Name))
+        {
+            PauseTime();
+        }
+    }
 
     public void PauseTime() => Clock.TimeScale = 0f;
 
@@ -326,6 +346,7 @@ public sealed class TutorialsInputManager : InputManager, IAnimationEventReceive
     /// <summary>Once the level's end panel shows, the tutorial steps aside at once: its layer goes, its script stops, and the farm runs on as after any level.</summary>
     protected override void OnLateStep()
     {
+        StopTheFarmAsATalkingStageOpens();
         if (levelEnded || !(LevelUIManager.Instance.IsAlive() && LevelUIManager.Instance!.HasEnded))
         {
             return;
