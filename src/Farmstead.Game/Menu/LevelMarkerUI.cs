@@ -7,10 +7,16 @@ using Farmstead.Platform.Rendering;
 
 namespace Farmstead.Game;
 
-/// <summary>A marker's floating number, kept on the side of the marker away from the camera.</summary>
+/// <summary>
+/// A marker's floating number, kept on the side of the marker away from the camera and a little to its right, clear of
+/// the flag, which stands on the marker's left nearer the camera and would otherwise reach up into the number's badge.
+/// </summary>
 public sealed class LevelMarkerUI : Component
 {
     private const float Offset = 3.5f;
+
+    /// <summary>How far right of the marker's centre (as the camera sees it) the number stands.</summary>
+    public const float Side = 0.9f;
 
     public static readonly Color UnplayableInk = Color.FromHex("#FF7A66");
 
@@ -40,8 +46,9 @@ public sealed class LevelMarkerUI : Component
             return;
         }
 
-        var d = Transform.Position - camera.Transform.Position;
+        var d = (Transform.Parent ?? Transform).Position - camera.Transform.Position;
         d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
-        Transform.LocalPosition = new Vector3(Offset * d.X, 0f, Offset * d.Z);
+        // The camera's right on the ground: the away direction turned a quarter to the right.
+        Transform.LocalPosition = new Vector3((Offset * d.X) + (Side * d.Z), 0f, (Offset * d.Z) - (Side * d.X));
     }
 }

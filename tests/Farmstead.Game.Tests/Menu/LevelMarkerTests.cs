@@ -93,11 +93,66 @@ public class LevelMarkerTests
         var label = fx.Marker(2).GetComponentInChildren<LevelMarkerUI>()!;
         fx.RunFrames(3);
 
-        var d = System.Numerics.Vector3.Normalize(label.Transform.Position - Platform.Cameras.Camera.Main(fx.Engine)!.Transform.Position);
-        Assert.Equal(3.5f * d.X, label.Transform.LocalPosition.X, 2);
-        Assert.Equal(0f, label.Transform.LocalPosition.Y);
-        Assert.Equal(3.5f * d.Z, label.Transform.LocalPosition.Z, 2);
-        Assert.True(label.Transform.LocalPosition.Z > 0f);
+        var d = System.Numerics.Vector3.Normalize(fx.Marker(2).Transform.Position - Platform.Cameras.Camera.Main(fx.Engine)!.Transform.Position);
+        var local = label.Transform.LocalPosition;
+        Assert.Equal(0f, local.Y);
+        Assert.Equal((3.5f * d.X) + (LevelMarkerUI.Side * d.Z), local.X, 3); // behind the marker and to its right
+        Assert.Equal((3.5f * d.Z) - (LevelMarkerUI.Side * d.X), local.Z, 3);
+        Assert.True(local.Z > 0f);
+        Assert.True(local.X > 0f);
+    }
+
+    // On the real map at the three usual window sizes, no marker's number badge covers any part of its flag.
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void No_number_badge_overlaps_its_flag_on_screen(int width, int height)
+    {
+        using var menu = new MenuRun(LevelLoader.ContentDirectory, width: width, height: height);
+        menu.Engine.RunFor(0.5f);
+        var camera = Platform.Cameras.Camera.Main(menu.Engine)!;
+        int seen = 0;
+        foreach (var marker in menu.Manager.levelMarkers)
+        {
+            var badge = marker.GetComponentsInChildren<Platform.Interface.InterfaceRect>().Single(r => r.Name == "Badge");
+            var corners = new System.Numerics.Vector3[4];
+            badge.GetWorldCorners(corners);
+            var badgeRect = ScreenBounds(camera, corners);
+            if (badgeRect.XMax < 0f || badgeRect.XMin > width)
+            {
+                continue;
+            }
+
+            // The pole and its flag: the model's parts left of the marker's centre.
+            var body = marker.Transform.Find("Body")!;
+            var model = body.SceneObject.GetComponent<ModelRenderer>()!.Model!;
+            var flag = model.Parts.Where(p => p.LocalPosition.X < -0.5f).ToList();
+            Assert.Equal(2, flag.Count);
+            var points = flag.SelectMany(p => Box(p.LocalMatrix * body.LocalToWorldMatrix)).ToArray();
+            var flagRect = ScreenBounds(camera, points);
+
+            bool overlaps = badgeRect.XMin < flagRect.XMax && flagRect.XMin < badgeRect.XMax && badgeRect.YMin < flagRect.YMax && flagRect.YMin < badgeRect.YMax;
+            Assert.False(overlaps, $"marker {marker.currentLevel!.number} at {width}x{height}: badge {badgeRect} over flag {flagRect}");
+            seen++;
+        }
+
+        Assert.True(seen >= 2, $"markers in view: {seen}");
+    }
+
+    private static IEnumerable<System.Numerics.Vector3> Box(System.Numerics.Matrix4x4 m)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            yield return System.Numerics.Vector3.Transform(new System.Numerics.Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m);
+        }
+    }
+
+    private static Platform.Interface.RectF ScreenBounds(Platform.Cameras.Camera camera, System.Numerics.Vector3[] world)
+    {
+        var screen = world.Select(camera.WorldToScreenPoint).ToArray();
+        float x0 = screen.Min(p => p.X), x1 = screen.Max(p => p.X), y0 = screen.Min(p => p.Y), y1 = screen.Max(p => p.Y);
+        return new Platform.Interface.RectF(x0, y0, x1 - x0, y1 - y0);
     }
 
     [Fact]

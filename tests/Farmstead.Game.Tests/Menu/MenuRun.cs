@@ -9,14 +9,14 @@ namespace Farmstead.Game.Tests.Menu;
 
 /// <summary>
 /// The real "Menu" scene as the game registers it, reading level files from a folder, headless on a
-/// 1280×720 screen. It opens after a boot scene has run past the logo intro's second, so the map shows at
+/// 1280×720 screen (or another size). It opens after a boot scene has run past the logo intro's second, so the map shows at
 /// once. Disposing removes every object, so static instances read as absent in the next test.
 /// </summary>
 public sealed class MenuRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public MenuRun(string levelDirectory, IKeyValueStore? store = null, int lastCompleted = LevelLimits.MaxLevelNumber, bool firstSceneOfRun = false)
+    public MenuRun(string levelDirectory, IKeyValueStore? store = null, int lastCompleted = LevelLimits.MaxLevelNumber, bool firstSceneOfRun = false, int width = 1280, int height = 720)
     {
         Store = store ?? new MemoryKeyValueStore();
         Engine = new Engine(store: Store, seed: 5);
@@ -24,8 +24,8 @@ public sealed class MenuRun : IDisposable
         Engine.Services.Set<IRewardedAdService>(new OfflineRewardedAdService());
         Engine.Services.Set<IPushMessagingService>(new OfflinePushMessagingService());
         Engine.Services.Set<IHaptics>(new RecordingHaptics());
-        Engine.Screen.Width = 1280;
-        Engine.Screen.Height = 720;
+        Engine.Screen.Width = width;
+        Engine.Screen.Height = height;
         Pointer = new ScriptedPointer(Engine);
         Engine.Scenes.Register("Boot", _ => new SceneObject("Boot"));
         MenuScene.Register(Engine, levelDirectory);
