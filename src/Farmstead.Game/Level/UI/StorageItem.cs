@@ -47,16 +47,18 @@ public sealed class StorageItem : Component
         animator!.Play(PopUpState);
     }
 
+    // Rows move with their own scale: the open truck panel folds the storage panel to nothing, and a row keeping its
+    // world size through the dump would come back as nothing.
     public void MoveToDump()
     {
         var rect = SceneObject.GetComponent<InterfaceRect>()!;
-        rect.Transform.SetParent(LevelUIManager.Instance!.DumpContainer!.Transform);
+        rect.Transform.SetParent(LevelUIManager.Instance!.DumpContainer!.Transform, keepWorldPlacement: false);
         rect.AnchoredPosition3D = Vector3.Zero;
     }
 
     /// <summary>Back under the visible list, where its layout places it; a row already there stays in its place.</summary>
     public void MoveToStorageContainer() =>
-        Transform.SetParent(LevelUIManager.Instance!.StorageContainer!.Transform);
+        Transform.SetParent(LevelUIManager.Instance!.StorageContainer!.Transform, keepWorldPlacement: false);
 
     protected override void OnDeactivate()
     {

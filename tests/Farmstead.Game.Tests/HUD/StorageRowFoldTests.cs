@@ -1,0 +1,45 @@
+using Farmstead.Harness;
+using Farmstead.Platform.Interface;
+
+namespace Farmstead.Game.Tests.HUD;
+
+/// <summary>
+/// The open truck panel folds the storage panel to nothing; a storage row emptied into the truck meanwhile must not
+/// carry that nothing along through the dump, or its kind never shows in the storage again.
+/// </summary>
+public class StorageRowFoldTests
+{
+    [Theory]
+    [InlineData("Close")]
+    [InlineData("Trade")]
+    public void A_storage_row_emptied_while_the_truck_panel_is_open_shows_whole_when_its_kind_is_back(string leaveBy)
+    {
+        using var run = new GameSceneRun();
+        run.Frames(30);
+        var hud = run.Hud;
+        Storage.Instance!.AddToStorage(Objective.EggsCount, 1);
+        run.Click(Find(run, "Truck Button"));
+        run.Frames(30);
+        Assert.Equal(0f, hud.storagePanel!.Transform.LossyScale.X);
+        var eggRow = run.Engine.FindAll<StorageItem>(includeInactive: true).Single(r => r.collectibleItem!.key == Objective.EggsCount);
+        run.Click(Assert.Single(run.Engine.FindAll<TruckItem>()).GetComponentsInChildren<Button>().Single(b => b.Name == "To Truck").Rect);
+        Assert.Same(hud.DumpContainer!.Transform, eggRow.Transform.Parent);
+
+        run.Click(hud.truckPanel!.Transform.Find(leaveBy)!.SceneObject.GetComponent<InterfaceRect>()!);
+        run.Frames(30);
+        if (leaveBy == "Trade")
+        {
+            // Sold: the next egg brings the row back.
+            Storage.Instance.AddToStorage(Objective.EggsCount, 1);
+            run.Frames(30);
+        }
+
+        Assert.Same(hud.StorageContainer!.Transform, eggRow.Transform.Parent);
+        Assert.Equal(System.Numerics.Vector3.One, eggRow.Transform.LocalScale);
+        var shown = eggRow.SceneObject.GetComponent<InterfaceRect>()!.GetScreenRect();
+        Assert.True(shown.Height > 20f, $"the egg row shows as {shown}");
+    }
+
+    private static InterfaceRect Find(GameSceneRun run, string name) =>
+        run.Engine.FindAll<InterfaceRect>(includeInactive: true).Single(r => r.Name == name);
+}
