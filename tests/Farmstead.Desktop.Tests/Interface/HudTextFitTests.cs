@@ -66,3 +66,32 @@ public class GuideBubbleFitTests(FontsFixture fixture)
         }
     }
 }
+
+/// <summary>Every button caption of the level's HUD and its end panels, measured with the window's fonts, leaves room at its ends.</summary>
+[Collection(FontsCollection.Name)]
+public class HudCaptionFitTests(FontsFixture fixture)
+{
+    // Canvas units a caption keeps clear at each end inside its box, so it never reads as pressed against the edge.
+    private const float Room = 12f;
+
+    [Fact]
+    public void Every_hud_button_caption_fits_with_room_at_every_window_size()
+    {
+        using var run = new Farmstead.Harness.GameSceneRun();
+        var captions = run.Hud.GetComponentsInChildren<RtlLabel>(includeInactive: true)
+            .Where(l => l.Name == "Caption" && l.Text.Length > 0)
+            .ToList();
+        Assert.Contains(captions, l => l.Text == LevelHud.MenuCaption);
+        foreach (var label in captions)
+        {
+            using var shaper = new TextShaper(label.Bold ? fixture.Fonts.Bold : fixture.Fonts.Regular);
+            float box = label.Rect.SizeDelta.X + label.Rect.Transform.Parent!.SceneObject.GetComponent<InterfaceRect>()!.SizeDelta.X * (label.Rect.AnchorMax.X - label.Rect.AnchorMin.X);
+            foreach (float scale in new[] { 0.48f, 720f / 1080f, 1f })
+            {
+                float pixels = MathF.Round(label.FontSize * scale);
+                float width = shaper.Measure(label.Text, pixels).X;
+                Assert.True(width <= (box - (2f * Room)) * scale, $"'{label.Text}' of {label.Transform.Parent!.SceneObject.Name} is {width:0.#} px in a {box * scale:0.#} px box at scale {scale:0.##}");
+            }
+        }
+    }
+}

@@ -94,9 +94,10 @@ public static class LevelHud
     {
         foreach (var panel in panels)
         {
-            var restart = InterfaceKit.Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(260f, 96f));
+            // Wide enough for "main menu" with room at its ends.
+            var restart = InterfaceKit.Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(170f, 40f), new Vector2(300f, 96f));
             InterfaceKit.Button(restart, InterfaceKit.Leaf, RestartCaption, 40f, hud.ReloadScene, hud.PlayButtonSoundEffect);
-            var menu = InterfaceKit.Rect("Menu", panel.Transform, new Vector2(0.5f, 0f), new Vector2(-150f, 40f), new Vector2(260f, 96f));
+            var menu = InterfaceKit.Rect("Menu", panel.Transform, new Vector2(0.5f, 0f), new Vector2(-170f, 40f), new Vector2(300f, 96f));
             InterfaceKit.Button(menu, InterfaceKit.Bark, MenuCaption, 34f, hud.GoToLevelsMenu, hud.PlayButtonSoundEffect);
         }
     }
@@ -152,7 +153,11 @@ public static class LevelHud
         list.SizeDelta = new Vector2(list.SizeDelta.X, list.SizeDelta.Y - StorageGaugeRoom);
         hud.storageContainer = list;
         Fit(panel, list, HudTemplates.StorageItemSize.Y);
-        panel.SceneObject.GetComponent<ListPanelFit>()!.frameHeight += StorageGaugeRoom;
+        var fit = panel.SceneObject.GetComponent<ListPanelFit>()!;
+        fit.frameHeight += StorageGaugeRoom;
+
+        // The gauge says an empty storage already; no blank row under it.
+        fit.minimumRows = 0;
     }
 
     /// <summary>The truck line strip above the truck button, with the scene's one <see cref="TruckLine"/>.</summary>

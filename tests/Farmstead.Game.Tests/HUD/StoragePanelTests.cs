@@ -1,14 +1,35 @@
 using Farmstead.Harness;
+using Farmstead.Platform;
 using Farmstead.Platform.Interface;
 
 namespace Farmstead.Game.Tests.HUD;
 
-/// <summary>
-/// The open truck panel folds the storage panel to nothing; a storage row emptied into the truck meanwhile must not
-/// carry that nothing along through the dump, or its kind never shows in the storage again.
-/// </summary>
-public class StorageRowFoldTests
+/// <summary>The storage panel of the real level scene as the player sees it: its gauge, its rows, and nothing blank.</summary>
+public class StoragePanelTests
 {
+    [Fact]
+    public void The_empty_storage_is_its_title_and_gauge_and_each_kind_stored_adds_a_row_inside_it()
+    {
+        using var run = new GameSceneRun();
+        run.Frames(30);
+        var hud = run.Hud;
+        var gauge = hud.storagePanel!.Transform.Find("Storage Gauge")!.SceneObject.GetComponent<InterfaceRect>()!;
+        RectF Panel() => hud.storagePanel.GetScreenRect();
+        float scale = hud.SceneObject.GetComponent<Canvas>()!.ScaleFactor;
+
+        // Screen rectangles run upward: the margin under the gauge is its bottom over the panel's.
+        Assert.InRange((gauge.GetScreenRect().YMin - Panel().YMin) / scale, 10f, 40f);
+
+        Storage.Instance!.AddToStorage(Objective.EggsCount, 1);
+        Storage.Instance.AddToStorage(Objective.MilksCount, 1);
+        run.Frames(30);
+        var rows = run.Engine.FindAll<StorageItem>().Select(r => r.SceneObject.GetComponent<InterfaceRect>()!.GetScreenRect()).ToList();
+        Assert.Equal(2, rows.Count);
+        Assert.All(rows, r => Assert.True(r.YMax <= gauge.GetScreenRect().YMin && r.YMin >= Panel().YMin && r.Height > 20f, $"the row {r} is not shown inside {Panel()}"));
+    }
+
+    // The open truck panel folds the storage panel to nothing; a storage row emptied into the truck meanwhile must not
+    // carry that nothing along through the dump, or its kind never shows in the storage again.
     [Theory]
     [InlineData("Close")]
     [InlineData("Trade")]
