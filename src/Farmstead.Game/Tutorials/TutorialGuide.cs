@@ -61,11 +61,17 @@ public sealed class TutorialGuide : Component
     private const float HandSize = 120f;
     private const float ShadeAlpha = 0.35f;
 
+    /// <summary>Seconds the bubble takes to fade in where it moved to, so a move reads as the guide stepping aside.</summary>
+    public const float MoveFadeTime = 0.25f;
+
     public TutorialsInputManager? tutorial;
 
     public Image? shade;
 
     public InterfaceRect? bubble;
+
+    /// <summary>The bubble's own group, faded in after a move.</summary>
+    public InterfaceGroup? bubbleGroup;
 
     /// <summary>The words' box inside the bubble.</summary>
     public InterfaceRect? words;
@@ -89,6 +95,10 @@ public sealed class TutorialGuide : Component
     private float nextSearch;
     private readonly RectF[] avoid = new RectF[10];
 
+    // Whether the bubble stands where this stage first put it (a move from there fades in), and when it last moved.
+    private bool placed;
+    private float movedAt = float.NegativeInfinity;
+
     public GuideTarget CurrentTarget => target;
 
     /// <summary>Says the stage's words and starts pointing at its target; a number past the table shows nothing new.</summary>
@@ -110,6 +120,8 @@ public sealed class TutorialGuide : Component
         hudTarget = null;
         worldTarget = null;
         nextSearch = 0f;
+        placed = false;
+        movedAt = float.NegativeInfinity;
         spotlight!.SceneObject.SetActive(false);
         hand!.SceneObject.SetActive(false);
     }
@@ -134,6 +146,11 @@ public sealed class TutorialGuide : Component
 
         bool found = TryFindTarget(out var area);
         PlaceBubble(found ? area : (RectF?)null);
+        if (bubbleGroup is not null)
+        {
+            float faded = Math.Clamp((Clock.RealTimeSinceStart - movedAt) / MoveFadeTime, 0f, 1f);
+            bubbleGroup.Alpha = faded * (2f - faded);
+        }
 
         if (target == GuideTarget.None)
         {
@@ -245,6 +262,13 @@ public sealed class TutorialGuide : Component
             }
         }
 
+        // The stage's first place comes with the stage's own pop; a later move fades in where it lands.
+        if (placed && Vector2.DistanceSquared(best, bubble.AnchoredPosition) >= 1f)
+        {
+            movedAt = Clock.RealTimeSinceStart;
+        }
+
+        placed = true;
         bubble.AnchoredPosition = best;
     }
 

@@ -64,4 +64,45 @@ public class TutorialBubbleTests
         run.PlayThrough();
         Assert.Superset(new HashSet<GuideTarget> { GuideTarget.ChickenButton, GuideTarget.TradeButton, GuideTarget.Wolf, GuideTarget.Well }, seen);
     }
+    // Seen in a strip of the wolf stage: the bubble steps aside as the wolf comes near. It must not hop back and forth,
+    // and each step fades it in where it lands rather than teleporting a readable box across the screen.
+    [Fact]
+    public void A_bubble_that_steps_aside_fades_in_where_it_lands_and_does_not_hop()
+    {
+        using var run = new TutorialSceneRun();
+        // A stage is told by its words: the bubble takes them, and its first place, in the frame the stage opens.
+        string stage = string.Empty;
+        var last = Vector2.Zero;
+        var moves = new Dictionary<string, int>();
+        float sinceMove = float.PositiveInfinity;
+        run.AfterFrame = () =>
+        {
+            var guide = run.Guide;
+            if (!guide.bubble!.SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            var at = guide.bubble.AnchoredPosition;
+            float alpha = guide.bubbleGroup!.Alpha;
+            sinceMove += TutorialSceneRun.Frame;
+            if (guide.text!.Text == stage && Vector2.Distance(at, last) >= 1f)
+            {
+                moves[stage] = moves.GetValueOrDefault(stage) + 1;
+                sinceMove = 0f;
+                Assert.True(alpha < 0.5f, $"at \"{stage}\" the bubble jumped to {at} fully shown");
+            }
+            else if (sinceMove > TutorialGuide.MoveFadeTime + 0.05f)
+            {
+                Assert.Equal(1f, alpha);
+            }
+
+            stage = guide.text.Text;
+            last = at;
+        };
+
+        run.PlayThrough();
+        Assert.NotEmpty(moves);
+        Assert.All(moves, m => Assert.True(m.Value <= 3, $"the bubble moved {m.Value} times at \"{m.Key}\""));
+    }
 }

@@ -120,7 +120,7 @@ internal static class GameHud
         panel.Transform.LocalScale = new Vector3(0f, 0f, 1f);
         panel.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
         panel.SceneObject.AddComponent<InterfaceGroup>();
-        var card = InterfaceKit.Panel("Card", panel.Transform, Color.FromHex("#FFF1D0"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 540f));
+        var card = InterfaceKit.Panel("Card", panel.Transform, Color.FromHex("#FFF1D0"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840f, 580f));
         var band = InterfaceKit.Panel("Band", card.Transform, won ? InterfaceKit.Meadow : Color.FromHex("#B03A2E"), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(760f, 140f));
         var headline = InterfaceKit.Text<RtlLabel>("Headline", band.Transform, won ? "أحسنت!" : "انتهى الوقت!", 80f, Color.White);
         headline.Bold = true;
@@ -129,16 +129,17 @@ internal static class GameHud
             hud.winText = headline;
             for (int i = 0; i < 3; i++)
             {
-                InterfaceKit.Icon("Star " + (i + 1), card.Transform, GameSprites.Star, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 126f, i == 1 ? 84f : 64f), new Vector2(114f, 114f));
+                // The stars between the band and the clock, clear of both; the middle one a little higher.
+                InterfaceKit.Icon("Star " + (i + 1), card.Transform, GameSprites.Star, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 120f, i == 1 ? 60f : 46f), new Vector2(100f, 100f));
             }
 
-            var clock = InterfaceKit.Panel("Clock", card.Transform, InterfaceKit.Wood.WithAlpha(0.9f), new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(360f, 92f));
+            var clock = InterfaceKit.Panel("Clock", card.Transform, InterfaceKit.Wood.WithAlpha(0.9f), new Vector2(0.5f, 0.5f), new Vector2(0f, -64f), new Vector2(360f, 92f));
             hud.timeOnWinText = InterfaceKit.Text<RtlLabel>("Time On Win", clock.Transform, "00:00", 58f, Color.White);
             hud.timeOnWinText.Bold = true;
         }
         else
         {
-            var note = InterfaceKit.Text<RtlLabel>("Note", card.Transform, "لم تكتمل المهام، حاول مرة أخرى", 50f, InterfaceKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(760f, 90f));
+            var note = InterfaceKit.Text<RtlLabel>("Note", card.Transform, "لم تكتمل المهام، حاول مرة أخرى", 50f, InterfaceKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, -15f), new Vector2(760f, 90f));
             note.Bold = true;
         }
 
