@@ -324,7 +324,10 @@ public sealed class TutorialGuide : Component
     {
         GuideTarget.Missions => (Vector2.UnitX, 0f),
         GuideTarget.Coins or GuideTarget.Storage => (-Vector2.UnitX, MathF.PI),
-        GuideTarget.TruckButton or GuideTarget.ToTruckButton or GuideTarget.TradeButton or GuideTarget.ChickenButton => (-Vector2.UnitY, -MathF.PI / 2f),
+
+        // "Sell" sits under the load's row: from above, the arrow would hide what is in the storage.
+        GuideTarget.TradeButton => (-Vector2.UnitX, MathF.PI),
+        GuideTarget.TruckButton or GuideTarget.ToTruckButton or GuideTarget.ChickenButton => (-Vector2.UnitY, -MathF.PI / 2f),
         _ => (-Vector2.UnitY, -MathF.PI / 2f),
     };
 

@@ -131,6 +131,12 @@ public class StagedMomentTests
                 Assert.True(area.XMin >= screen.XMin && area.XMax <= screen.XMax && area.YMin >= screen.YMin && area.YMax <= screen.YMax, $"{width}x{height}: {name} {area} is off screen");
             }
 
+            // The arrow points at "Sell" without hiding the load's row, and stays on screen.
+            var hand = guide.hand!.GetScreenRect();
+            var row = hud.truckContainer!.Transform.Children[0].SceneObject.GetComponent<InterfaceRect>()!.GetScreenRect();
+            Assert.False(Overlaps(hand, row), $"{width}x{height}: the arrow {hand} covers the load's row {row}");
+            Assert.True(hand.XMin >= 0f && hand.XMax <= width, $"{width}x{height}: the arrow {hand} leaves the screen");
+
             staged.Pointer.Click(guide.spotlight!);
             Assert.True(Truck.Instance!.IsTradingActive, $"{width}x{height}: \"Sell\" did not send the truck");
         }
