@@ -1,10 +1,13 @@
 #!/usr/bin/env bash
-# Time from starting the game to its first Menu frame, one run each, side by side:
-#   the published archive (build/release.sh), the framework-dependent build, and `dotnet run`.
+# Time from starting the game to its first Menu frame, side by side and in turn over ROUNDS rounds (3 by default):
+#   the published archive (build/release.sh), the framework-dependent build (its apphost in bin/Release), and `dotnet run`.
 # "outside" is from this script's launch of the command to the log line of the first frame (so for
 # `dotnet run` it includes the build check); "inside" is what the game measured from its own process
-# start. Needs Xvfb (or a DISPLAY) and a built archive for this machine: build/release.sh --rid linux-x64.
+# start. The last round's marks (Main, window, content, scene, first drawing, ...) follow, and the load.
+# Needs Xvfb (or a DISPLAY) and a built archive for this machine: build/release.sh --rid linux-x64.
+# Usage: build/measure-start.sh [ROUNDS]
 set -euo pipefail
+rounds=${1:-3}
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)
@@ -28,7 +31,7 @@ fi
 
 measure() {
   local label=$1; shift
-  local data="$work/data-$label"
+  local data="$work/data-$label-$round"
   local started
   started=$(date +%s%3N)
   "$@" --frames 30 --data-dir "$data" >/dev/null 2>&1
@@ -37,8 +40,16 @@ measure() {
   stamp=$(date -d "$(cut -d' ' -f1 <<<"$line")" +%s%3N)
   inside=$(sed -n 's/.* shown \([0-9]*\) ms .*/\1/p' <<<"$line")
   printf '%-28s outside %6d ms   inside %6d ms\n' "$label" $((stamp - started)) "$inside"
+  marks[$label]=$(grep -m 1 -o "Start-up: .*" "$data/farmstead.log" || true)
 }
 
-measure "published (self-contained)" "$work/Farmstead-$version-linux-x64/farmstead"
-measure "framework-dependent build" src/Farmstead.Desktop/bin/Release/net10.0/Farmstead.Desktop
-measure "dotnet run" dotnet run --project src/Farmstead.Desktop -c Release --
+declare -A marks
+for round in $(seq 1 "$rounds"); do
+  echo "round $round ($(uptime | sed 's/.*load average: //') load)"
+  measure "published (self-contained)" "$work/Farmstead-$version-linux-x64/farmstead"
+  measure "framework-dependent build" src/Farmstead.Desktop/bin/Release/net10.0/Farmstead.Desktop
+  measure "dotnet run" dotnet run --project src/Farmstead.Desktop -c Release --
+done
+for label in "published (self-contained)" "framework-dependent build"; do
+  echo "$label, last round: ${marks[$label]}"
+done
