@@ -12,6 +12,25 @@ public class GameHudTests
     private static InterfaceRect Find(GameSceneRun run, string name) =>
         run.Engine.FindAll<InterfaceRect>(includeInactive: true).Single(r => r.Name == name);
 
+    // Nothing of the farm shows through the panels the HUD writes its figures on.
+    [Fact]
+    public void The_panels_behind_the_figures_are_opaque()
+    {
+        using var run = new GameSceneRun();
+        var backs = new List<Farmstead.Platform.Rendering.Color>();
+        foreach (var part in new[] { GameHud.ClockPart, GameHud.CoinsPart })
+        {
+            backs.Add(run.Hud.Transform.Find(part)!.Find("Back")!.SceneObject.GetComponent<Image>()!.Color);
+        }
+
+        foreach (var panel in new[] { "Missions", "Storage", "Truck Line" })
+        {
+            backs.Add(Find(run, panel).SceneObject.GetComponent<Image>()!.Color);
+        }
+
+        Assert.All(backs, c => Assert.Equal(1f, c.A));
+    }
+
     [Fact]
     public void Goods_go_from_the_storage_row_onto_the_truck_and_come_back_as_coins()
     {

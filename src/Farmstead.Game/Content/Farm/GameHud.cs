@@ -18,7 +18,8 @@ internal static class GameHud
     public const string ClockPart = "Clock";
     public const string CoinsPart = "Coins";
 
-    private static readonly Color PanelColor = InterfaceKit.Wood.WithAlpha(0.9f);
+    // Opaque, as the lists' panels are: nothing of the farm shows through the clock's and the coins' figures.
+    private static readonly Color PanelColor = InterfaceKit.Wood;
 
     public static LevelUIManager Build()
     {

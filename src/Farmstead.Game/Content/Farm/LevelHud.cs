@@ -53,8 +53,8 @@ public static class LevelHud
     // Room the storage gauge takes between the panel's title and its list.
     private const float StorageGaugeRoom = 40f;
 
-    // The lists' panels are nearly opaque: the farm seen through their text made it hard to read.
-    private const float PanelOpacity = 0.88f;
+    // The lists' panels are opaque: trees and hay seen through their text, even faintly, made it hard to read.
+    private const float PanelOpacity = 1f;
 
     /// <summary>Seconds the truck panel takes to slide in or out.</summary>
     public const float TruckPanelSlideTime = 0.4f;
