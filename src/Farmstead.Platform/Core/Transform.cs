@@ -13,6 +13,13 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // Sibling index as last looked up, valid while the list it was found in (the parent's children or the
+    // scene's roots) has not changed since: drawing order compares siblings every frame.
+    private int childrenVersion;
+    private object? indexedIn;
+    private int indexedVersion;
+    private int indexedAt;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -120,7 +127,38 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    public int SiblingIndex => Parent is null ? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0 : Parent.children.IndexOf(this);
+    public int SiblingIndex
+    {
+        get
+        {
+            if (Parent is { } parent)
+            {
+                if (!ReferenceEquals(indexedIn, parent) || indexedVersion != parent.childrenVersion)
+                {
+                    indexedAt = parent.children.IndexOf(this);
+                    indexedIn = parent;
+                    indexedVersion = parent.childrenVersion;
+                }
+
+                return indexedAt;
+            }
+
+            var scene = SceneObject.Scene;
+            if (scene is null)
+            {
+                return 0;
+            }
+
+            if (!ReferenceEquals(indexedIn, scene) || indexedVersion != scene.RootsVersion)
+            {
+                indexedAt = scene.IndexOfRoot(SceneObject);
+                indexedIn = scene;
+                indexedVersion = scene.RootsVersion;
+            }
+
+            return indexedAt;
+        }
+    }
 
     /// <summary>Finds a direct child by name, or a path "a/b/c" below this transform.</summary>
     public Transform? Find(string path)
@@ -182,6 +220,7 @@ public sealed class Transform
         if (Parent is not null)
         {
             Parent.children.Remove(this);
+            Parent.childrenVersion++;
         }
         else
         {
@@ -192,6 +231,7 @@ public sealed class Transform
         if (parent is not null)
         {
             parent.children.Add(this);
+            parent.childrenVersion++;
             SceneObject.MoveToScene(parent.SceneObject.Scene);
         }
         else
@@ -222,6 +262,7 @@ public sealed class Transform
 
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        Parent.childrenVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -230,7 +271,12 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?.children.Remove(this);
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+            Parent.childrenVersion++;
+        }
+
         Parent = null;
     }
 }

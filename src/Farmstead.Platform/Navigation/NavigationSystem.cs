@@ -19,6 +19,11 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavigationObstacle> obstacles = new();
     private readonly List<PathAgent> agents = new();
     private readonly List<Vector2> scratchCorners = new();
+    private readonly AgentGrid grid = new();
+    private int[] near = [];
+    private float[] speeds = [];
+    private float largestRadius;
+    private float fastest;
     private float agentRadius = 0.5f;
     private bool dirty = true;
     private int nextSerial;
@@ -37,6 +42,9 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     public IReadOnlyList<PathAgent> Agents => agents;
+
+    // Tests compare the grid's narrowed pairs against every pair, which must give the very same steps.
+    internal bool ScansAllPairs { get; set; }
 
     /// <summary>Asks for a new bake before the next query (after moving an obstacle, for instance).</summary>
     public void MarkDirty() => dirty = true;
@@ -287,6 +295,27 @@ public sealed class NavigationSystem : EngineSystem
             a.Steer = Vector2.Zero;
         }
 
+        if (near.Length < agents.Count)
+        {
+            near = new int[Math.Max(agents.Count, near.Length * 2)];
+            speeds = new float[near.Length];
+        }
+
+        largestRadius = 0f;
+        fastest = 0f;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            speeds[i] = a.Placed ? new Vector2(a.CurrentVelocity.X, a.CurrentVelocity.Z).Length() : -1f;
+            if (a.Placed)
+            {
+                largestRadius = MathF.Max(largestRadius, a.Radius);
+                fastest = MathF.Max(fastest, speeds[i]);
+            }
+        }
+
+        grid.Build(agents);
+
         for (int i = 0; i < agents.Count; i++)
         {
             Avoid(agents[i]);
@@ -393,10 +422,42 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        var steer = Vector2.Zero;
-        for (int j = 0; j < agents.Count; j++)
+        // An agent can only be met within the horizon if it stands within a sum of radii, plus the way it walks
+        // in that time, of the stretch this one walks; the others are passed over on numbers kept side by side
+        // (with a margin for rounding), before the agent itself is looked at.
+        var ahead = desired * AvoidanceHorizon;
+        float ahead2 = ahead.LengthSquared();
+        float widest = a.Radius + largestRadius + 0.05f;
+        var from = a.Position2;
+        float box = ((widest + (fastest * AvoidanceHorizon)) * 1.001f) + 1e-3f;
+        int gathered = ScansAllPairs ? 0 : grid.Gather(Vector2.Min(from, from + ahead) - new Vector2(box), Vector2.Max(from, from + ahead) + new Vector2(box), near);
+        int count = 0;
+        for (int k = 0; k < gathered; k++)
         {
-            var b = agents[j];
+            int j = near[k];
+            var rel0 = grid.PositionOf(j) - from;
+            float along = Math.Clamp(Vector2.Dot(rel0, ahead) / ahead2, 0f, 1f);
+            float off2 = (rel0 - (ahead * along)).LengthSquared();
+            float near2 = ((widest + (speeds[j] * AvoidanceHorizon)) * 1.001f) + 1e-3f;
+            if (speeds[j] >= 0f && off2 <= near2 * near2)
+            {
+                near[count++] = j;
+            }
+        }
+
+        if (ScansAllPairs)
+        {
+            for (count = 0; count < agents.Count; count++)
+            {
+                near[count] = count;
+            }
+        }
+
+        near.AsSpan(0, count).Sort();
+        var steer = Vector2.Zero;
+        for (int k = 0; k < count; k++)
+        {
+            var b = agents[near[k]];
             if (b == a || !b.Placed || b.Region != a.Region || !GivesWay(a, b))
             {
                 continue;
@@ -540,9 +601,14 @@ public sealed class NavigationSystem : EngineSystem
         return map.NearestIn(a.Region, a.Position2, out var p, out _) ? p : a.Position2;
     }
 
-    // Agents that overlap are pushed apart; only the one that gives way moves.
+    // Agents that overlap are pushed apart; only the one that gives way moves. Each push is seen at once by
+    // the pairs after it, so the grid (of positions before any push) is asked round where the agent stands now,
+    // within the widest overlap plus the farthest any agent has been pushed, and asked again whenever a push
+    // moves the agent or makes that farthest push larger.
     private void Separate()
     {
+        grid.Build(agents);
+        float farthestPush = 0f;
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
@@ -551,8 +617,12 @@ public sealed class NavigationSystem : EngineSystem
                 continue;
             }
 
-            for (int j = i + 1; j < agents.Count; j++)
+            float askedWith = farthestPush;
+            var askedAt = a.Position2;
+            int count = grid.Query(askedAt, Reach(askedWith), i, near);
+            for (int k = 0; k < count; k++)
             {
+                int j = near[k];
                 var b = agents[j];
                 if (!b.Placed || b.Region != a.Region)
                 {
@@ -574,13 +644,25 @@ public sealed class NavigationSystem : EngineSystem
                 {
                     a.Position2 -= dir * overlap;
                     a.Position2 = ClampToGround(a);
+                    farthestPush = MathF.Max(farthestPush, Vector2.Distance(a.Position2, grid.PositionOf(i)));
                 }
                 else
                 {
                     b.Position2 += dir * overlap;
                     b.Position2 = ClampToGround(b);
+                    farthestPush = MathF.Max(farthestPush, Vector2.Distance(b.Position2, grid.PositionOf(j)));
+                }
+
+                if (farthestPush > askedWith || a.Position2 != askedAt)
+                {
+                    askedWith = farthestPush;
+                    askedAt = a.Position2;
+                    count = grid.Query(askedAt, Reach(askedWith), j, near);
+                    k = -1;
                 }
             }
         }
+
+        float Reach(float pushed) => ScansAllPairs ? float.PositiveInfinity : (((2f * largestRadius) + pushed) * 1.001f) + 1e-3f;
     }
 }

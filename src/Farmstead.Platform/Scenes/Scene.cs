@@ -19,15 +19,25 @@ public sealed class Scene
 
     internal SceneKind Kind { get; }
 
+    // Moves on whenever the roots change, so cached root indices know to look again.
+    internal int RootsVersion { get; private set; }
+
     internal void AddRoot(SceneObject root)
     {
         if (!roots.Contains(root))
         {
             roots.Add(root);
+            RootsVersion++;
         }
     }
 
-    internal void RemoveRoot(SceneObject root) => roots.Remove(root);
+    internal void RemoveRoot(SceneObject root)
+    {
+        if (roots.Remove(root))
+        {
+            RootsVersion++;
+        }
+    }
 
     internal int IndexOfRoot(SceneObject root) => roots.IndexOf(root);
 
