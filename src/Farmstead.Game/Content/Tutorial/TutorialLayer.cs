@@ -44,7 +44,7 @@ public static class TutorialLayer
         spot.SceneObject.SetActive(false);
 
         var bubble = InterfaceKit.Rect("Bubble", root, Vector2.Zero, new Vector2(30f, 30f), new Vector2(860f, 260f));
-        InterfaceKit.Panel(bubble, panel, InterfaceKit.Wood.WithAlpha(0.94f));
+        InterfaceKit.Panel(bubble, panel, InterfaceKit.Wood);
         guide.bubble = bubble;
         guide.bubbleGroup = bubble.SceneObject.AddComponent<InterfaceGroup>();
         var avatarBack = InterfaceKit.Rect("Avatar", bubble.Transform, new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(170f, 170f));
