@@ -285,19 +285,23 @@ public sealed class StagedMoment : IDisposable
         var egg = engine.FindFirst<Product>()!;
         lesson.Press(() => egg.Transform.Position + new Vector3(0f, 0.3f, 0f), 5);
         lesson.Next();
-        lesson.ClickSpotlight();
-        lesson.ClickSpotlight();
         if (moment == Moment.TutorialTruck)
         {
-            // The guide moving on to "Sell" over the open panel, the egg on the truck.
+            // From the truck button's press: the panel sliding in, the egg loaded, the guide moving on to "Sell".
             staged.settle = afterEach =>
             {
-                staged.Until(() => lesson.Guide.spotlight!.SceneObject.ActiveInHierarchy, 3f, afterEach, "the spotlight on \"Sell\"");
+                lesson.AfterEach = afterEach;
+                lesson.ClickSpotlight();
+                lesson.ClickSpotlight();
+                lesson.Until(() => lesson.Guide.spotlight!.SceneObject.ActiveInHierarchy, 3f);
                 staged.Frames((int)(1f / Frame), afterEach);
+                lesson.AfterEach = null;
             };
             return staged;
         }
 
+        lesson.ClickSpotlight();
+        lesson.ClickSpotlight();
         lesson.ClickSpotlight();
         lesson.WaitForNext();
 
@@ -336,6 +340,9 @@ public sealed class StagedMoment : IDisposable
     {
         public TutorialGuide Guide => InputManager.Instance!.SceneObject.GetComponent<TutorialGuide>()!;
 
+        /// <summary>Called after each frame the steps run; set while the moment's last stretch plays.</summary>
+        public Action? AfterEach { get; set; }
+
         private int Stage => ((TutorialsInputManager)InputManager.Instance!).stageNumber;
 
         public void Until(Func<bool> done, float seconds)
@@ -343,6 +350,7 @@ public sealed class StagedMoment : IDisposable
             for (int i = 0; i < (int)(seconds / Frame) && !done(); i++)
             {
                 staged.Engine.RunFrame(Frame);
+                AfterEach?.Invoke();
             }
 
             if (!done())
@@ -362,8 +370,9 @@ public sealed class StagedMoment : IDisposable
         public void ClickSpotlight()
         {
             Until(() => Guide.spotlight!.SceneObject.ActiveInHierarchy, 3f);
-            staged.Frames(30);
+            staged.Frames(30, AfterEach);
             staged.Pointer.Click(Guide.spotlight!);
+            AfterEach?.Invoke();
         }
 
         public void Press(Func<Vector3> at, int frames) => staged.Pointer.PressOver(at, frames, Frame);
