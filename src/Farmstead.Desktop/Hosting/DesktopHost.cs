@@ -1,6 +1,7 @@
 using Farmstead.Desktop.Audio;
 using Farmstead.Desktop.Input;
 using Farmstead.Desktop.Interface;
+using Farmstead.Desktop.World;
 using Farmstead.Harness.Replays;
 using Farmstead.Platform;
 using Farmstead.Platform.Audio;
@@ -129,6 +130,11 @@ internal sealed class DesktopHost : IDisposable
         // The first real frame should not count the time spent opening the window and building the scene.
         engine.FrameTime.NextFrameDuration();
 
+        if (options.Bench && options.PassTimes && !PassTimes.Enable())
+        {
+            Console.WriteLine("pass times: the driver's finish call is not reachable here; passes are not timed");
+        }
+
         long frames = 0;
         bool captured = false;
         while (!window.CloseRequested)
@@ -181,6 +187,10 @@ internal sealed class DesktopHost : IDisposable
         if (options.Bench)
         {
             Console.WriteLine(statistics.BenchSummary(scene));
+            if (PassTimes.Enabled)
+            {
+                Console.WriteLine(PassTimes.Summary());
+            }
         }
         if (options.ScreenshotPath is not null && !captured && options.Frames is null)
         {

@@ -27,6 +27,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw()
     {
         ui.BeginFrame();
+        PassTimes.BeginFrame();
         int height = Raylib.GetScreenHeight();
         var interfaceSystem = engine.FindSystem<InterfaceSystem>();
 
@@ -43,6 +44,7 @@ internal sealed class FrameRenderer : IDisposable
             var view = new ViewCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.BackgroundColor);
             var renderWorld = engine.GetSystem<RenderWorld>();
             world.PrepareShadows(renderWorld);
+            PassTimes.End(DrawPass.Shadows);
             bool smooth = smoothing.IsUsable;
             int worldHeight = height;
             if (smooth)
@@ -60,9 +62,11 @@ internal sealed class FrameRenderer : IDisposable
             }
 
             WorldRenderer.End();
+            PassTimes.End(DrawPass.WorldCanvases);
             if (smooth)
             {
                 smoothing.End(Raylib.GetScreenWidth(), height);
+                PassTimes.End(DrawPass.Smoothing);
             }
         }
 
@@ -70,6 +74,9 @@ internal sealed class FrameRenderer : IDisposable
         {
             ui.DrawScreenCanvases(interfaceSystem, height);
         }
+
+        PassTimes.End(DrawPass.Interface);
+        PassTimes.EndFrame();
     }
 
     public void Dispose()

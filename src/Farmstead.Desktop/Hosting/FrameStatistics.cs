@@ -41,6 +41,7 @@ internal sealed class FrameStatistics
 
         period.Restart();
         DrawCalls.BeginFrame();
+        PassTimes.CountFrame(frames >= WarmUpFrames);
         watch.Restart();
     }
 

@@ -82,6 +82,11 @@ internal static class HostCommandLine
         Description = "Uncap the frame rate and print work per frame (mean, p99) and draw calls at exit.",
     };
 
+    private static readonly Option<bool> PassTimesOption = new("--pass-times")
+    {
+        Description = "With --bench, make the driver finish each drawing pass and print its time per frame (the frame gets a little slower).",
+    };
+
     private static readonly Option<bool> PartByPartOption = new("--part-by-part")
     {
         Description = "Draw every part of the world with a call of its own (slow), to compare pictures with the usual drawing.",
@@ -105,7 +110,7 @@ internal static class HostCommandLine
         {
             new HelpOption(), new VersionOption(),
             SceneOption, WidthOption, HeightOption, FullscreenOption, DataDirOption, SeedOption, FramesOption, FixedStepOption, ScreenshotOption,
-            BenchOption, PartByPartOption, WorldScaleOption,
+            BenchOption, PassTimesOption, PartByPartOption, WorldScaleOption,
         };
         root.SetAction(result => run(Read(result)));
         root.Subcommands.Add(SoakCommand.Create());
@@ -136,6 +141,7 @@ internal static class HostCommandLine
         ScreenshotPath = result.GetValue(ScreenshotOption),
         RemembersWindow = !new Option[] { WidthOption, HeightOption, FullscreenOption, FramesOption }.Any(o => result.GetResult(o) is { Implicit: false }),
         Bench = result.GetValue(BenchOption),
+        PassTimes = result.GetValue(PassTimesOption),
         PartByPart = result.GetValue(PartByPartOption),
         WorldScale = result.GetValue(WorldScaleOption),
     };

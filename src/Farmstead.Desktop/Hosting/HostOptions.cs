@@ -40,6 +40,9 @@ internal sealed record HostOptions
     /// <summary>Print the frame figures (mean and p99 work, draw calls) to standard output at exit, frame rate uncapped.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>With <see cref="Bench"/>: time each drawing pass, the driver made to finish after each.</summary>
+    public bool PassTimes { get; init; }
+
     /// <summary>Draw each opaque part with its own call (slow), to compare with the usual instanced drawing.</summary>
     public bool PartByPart { get; init; }
 

@@ -164,9 +164,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(Camera);
         shadowMap.Bind();
         DrawOpaque(world, view.Position);
+        PassTimes.End(DrawPass.Opaque);
         DrawTransparent();
         ShadowMap.Unbind();
+        PassTimes.End(DrawPass.SeeThrough);
         DrawParticles(world);
+        PassTimes.End(DrawPass.Particles);
     }
 
     /// <summary>Ends the 3D view begun by <see cref="Draw"/>, after anything else drawn into the world.</summary>
