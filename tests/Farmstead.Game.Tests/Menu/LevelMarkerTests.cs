@@ -140,6 +140,29 @@ public class LevelMarkerTests
         Assert.True(seen >= 2, $"markers in view: {seen}");
     }
 
+    // The map names its keys in one line at the bottom, whole on screen and clear of the map's own panels and buttons.
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_key_help_line_sits_whole_at_the_bottom_clear_of_the_map_panels(int width, int height)
+    {
+        using var menu = new MenuRun(LevelLoader.ContentDirectory, width: width, height: height);
+        var rects = menu.Engine.FindAll<Platform.Interface.InterfaceRect>();
+        var help = rects.Single(r => r.Name == "Key Help");
+        Assert.Equal(MenuInterface.KeyHelpText, help.GetComponentInChildren<Platform.Interface.RtlLabel>()!.Text);
+        var line = help.GetScreenRect();
+        Assert.True(line.XMin >= 0f && line.XMax <= width && line.YMin >= 0f && line.YMax < height * 0.2f, $"{line} at {width}x{height}");
+        Assert.Null(menu.Engine.GetSystem<Platform.Interface.InterfaceSystem>().FindButton(line.Center)); // it takes no press
+
+        foreach (var other in rects.Where(r => r.SceneObject.GetComponent<Platform.Interface.Button>() is not null && r.SceneObject.ActiveInHierarchy))
+        {
+            var o = other.GetScreenRect();
+            bool overlaps = o.XMin < line.XMax && line.XMin < o.XMax && o.YMin < line.YMax && line.YMin < o.YMax;
+            Assert.False(overlaps, $"the help line {line} covers {other.Name} {o}");
+        }
+    }
+
     private static IEnumerable<System.Numerics.Vector3> Box(System.Numerics.Matrix4x4 m)
     {
         for (int i = 0; i < 8; i++)

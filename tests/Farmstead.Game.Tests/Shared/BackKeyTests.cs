@@ -2,6 +2,7 @@ using Farmstead.Game.Tests.Menu;
 using Farmstead.Harness;
 using Farmstead.Platform;
 using Farmstead.Platform.Input;
+using Farmstead.Platform.Interface;
 
 namespace Farmstead.Game.Tests.Shared;
 
@@ -21,10 +22,23 @@ public class BackKeyTests
         Assert.Equal(LevelUIManager.LeaveQuestion, box.contentRTL!.Text);
         Assert.Equal(0f, run.Engine.Clock.TimeScale);
 
-        // A second press is the box's "no": the level goes on.
+        // The paused level names its keys in the help line, over the box's shade.
+        var help = run.Hud.keyHelp!;
+        Assert.True(help.SceneObject.ActiveInHierarchy);
+        Assert.Equal(LevelUIManager.PausedKeyHelp, help.GetComponentInChildren<RtlLabel>()!.Text);
+        Assert.Contains("Esc", LevelUIManager.PausedKeyHelp, StringComparison.Ordinal);
+        Assert.Contains("F11", LevelUIManager.PausedKeyHelp, StringComparison.Ordinal);
+        Assert.True(help.Transform.SiblingIndex > box.backgroundAnimator!.Transform.SiblingIndex);
+        run.Frames(30);
+        var card = box.BoxAnimator.SceneObject.GetComponent<InterfaceRect>()!.GetScreenRect();
+        var line = help.GetScreenRect();
+        Assert.True(line.YMax < card.YMin && line.XMin > card.XMin && line.XMax < card.XMax, $"the line {line} reads under the box {card}");
+
+        // A second press is the box's "no": the level goes on, and the line goes with the box.
         keys.Press(Key.Escape);
         run.Frames(1);
         Assert.False(box.BoxAnimator.SceneObject.ActiveSelf);
+        Assert.False(help.SceneObject.ActiveInHierarchy);
         Assert.Equal(1f, run.Engine.Clock.TimeScale);
         Assert.Equal(GameScene.Name, run.Engine.Scenes.ActiveScene.Name);
 

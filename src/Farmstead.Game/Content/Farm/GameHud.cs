@@ -63,6 +63,9 @@ internal static class GameHud
         // The end panels sit above the lists, the truck panel and loading panel above everything.
         hud.truckPanel?.Transform.SetAsLastSibling();
         MessageBoxLayout.Build(root.Transform, HudSprites.Panel);
+        // Under the pause box, where it reads with it, rather than over the dimmed purchase buttons.
+        hud.keyHelp = InterfaceKit.KeyHelp(root.Transform, LevelUIManager.PausedKeyHelp, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f));
+        hud.keyHelp.SceneObject.SetActive(false);
         hud.loadingScenePanel?.Transform.SetAsLastSibling();
         return hud;
     }

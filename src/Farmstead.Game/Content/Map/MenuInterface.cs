@@ -31,6 +31,9 @@ public static class MenuInterface
 
     private static readonly Color Sky = Color.FromHex("#9CCFEF");
 
+    /// <summary>The map's shortcuts: Escape closes the level panel or the box on top; F11 (or Alt+Enter) toggles fullscreen.</summary>
+    public const string KeyHelpText = "رجوع: Esc   ·   ملء الشاشة: F11";
+
     public static MenuUIManager Build(MenuSprites sprites, Platform.Templates.ObjectTemplate rowTemplate)
     {
         var root = new SceneObject("Menu UI");
@@ -45,6 +48,7 @@ public static class MenuInterface
         BuildRequirementPanel(screen, root.Transform, sprites);
         BuildEnergyPanel(screen, root.Transform, sprites);
         BuildOtherButtons(screen, root.Transform, sprites);
+        InterfaceKit.KeyHelp(root.Transform, KeyHelpText);
         MessageBoxLayout.Build(root.Transform, sprites.Panel);
         BuildLogo(screen, root.Transform, sprites);
         BuildLoading(screen, root.Transform, sprites);

@@ -86,6 +86,20 @@ public static class InterfaceKit
         return button;
     }
 
+    /// <summary>
+    /// The line that names the keyboard's shortcuts, a small dark strip at the bottom centre of <paramref name="parent"/>
+    /// (or at <paramref name="anchor"/> and <paramref name="position"/>); the one place a screen shows them. It takes no
+    /// presses, so what lies under it still answers the pointer.
+    /// </summary>
+    public static InterfaceRect KeyHelp(Transform parent, string text, Vector2? anchor = null, Vector2? position = null)
+    {
+        var rect = Rect("Key Help", parent, anchor ?? new Vector2(0.5f, 0f), position ?? new Vector2(0f, 10f), new Vector2(460f, 44f));
+        Panel(rect, PanelShape, Ink.WithAlpha(0.8f)).RaycastTarget = false;
+        var label = Text<RtlLabel>("Keys", rect.Transform, text, 24f, Cream);
+        label.RaycastTarget = false;
+        return rect;
+    }
+
     /// <summary>A rounded, nine-sliced panel of the registered panel sprite, filling its parent until placed.</summary>
     public static Image Panel(string name, Transform parent, Color color)
     {

@@ -1,9 +1,17 @@
+using Farmstead.Platform.Interface;
+
 namespace Farmstead.Game;
 
 /// <summary>Leaving the level: restart, back to the menu, the pause dialogue, and the loading bar of a scene change.</summary>
 public sealed partial class LevelUIManager
 {
     public const string LeaveQuestion = "هل ترغب بالعودة إلى القائمة الرئيسية؟";
+
+    /// <summary>The level's shortcuts, named while the pause box is open: Escape answers it "no"; F11 (or Alt+Enter) toggles fullscreen.</summary>
+    public const string PausedKeyHelp = "متابعة اللعب: Esc   ·   ملء الشاشة: F11";
+
+    /// <summary>The key help line, shown with the pause box.</summary>
+    public InterfaceRect? keyHelp;
 
     public const string Yes = "نعم";
 
@@ -39,6 +47,9 @@ public sealed partial class LevelUIManager
         Clock.TimeScale = 0f;
         AudioManager.Instance!.SetStateForInGame(true);
         MassageBoxManager.Instance!.Show(LeaveQuestion, Yes, No, AcceptLeaving, RejectLeaving);
+
+        // The lesson leaves Escape to its own buttons, so only a level names its keys here.
+        keyHelp?.SceneObject.SetActive(Engine.Scenes.ActiveScene.Name != TutorialsInputManager.SceneName);
     }
 
     public void PlayButtonSoundEffect() => AudioManager.Instance!.PlayAudio(ClipName.ButtonClicked, false, false);
@@ -46,6 +57,7 @@ public sealed partial class LevelUIManager
     private void AcceptLeaving()
     {
         leaveDialogueOpen = false;
+        keyHelp?.SceneObject.SetActive(false);
         Clock.TimeScale = 1f;
         GoToLevelsMenu();
     }
@@ -53,6 +65,7 @@ public sealed partial class LevelUIManager
     private void RejectLeaving()
     {
         leaveDialogueOpen = false;
+        keyHelp?.SceneObject.SetActive(false);
         Clock.TimeScale = 1f;
         AudioManager.Instance!.SetStateForInGame(false);
     }
