@@ -162,7 +162,10 @@ internal static class FarmStructures
         .Box("#E9C46A", new Vector3(-1.2f, 3.35f, 0f), new Vector3(3.0f, 0.25f, 4f), new Vector3(0f, 0f, 30f))
         .Box("#E9C46A", new Vector3(1.2f, 3.35f, 0f), new Vector3(3.0f, 0.25f, 4f), new Vector3(0f, 0f, -30f))
         .Box("#C9A24A", new Vector3(0f, 4.17f, 0f), new Vector3(0.4f, 0.2f, 4.05f))
-        .Box("#C46A3A", new Vector3(0f, 3.05f, 0f), new Vector3(2.1f, 1.0f, 3.5f), new Vector3(0f, 0f, 45f))
+        // The gables: one block under each slab, its top along the slab's underside from the ridge to the wall's top and
+        // its foot hidden in the wall, so nothing shows through the slabs and the ends are closed.
+        .Box("#C46A3A", new Vector3(-0.7f, 2.92f, 0f), new Vector3(2.2f, 1.0f, 3.6f), new Vector3(0f, 0f, 30f))
+        .Box("#C46A3A", new Vector3(0.7f, 2.92f, 0f), new Vector3(2.2f, 1.0f, 3.6f), new Vector3(0f, 0f, -30f))
         .Box("#7A3B22", new Vector3(1.3f, 4.0f, 0.6f), new Vector3(0.6f, 1.6f, 0.6f))
         .Cylinder("#3B2A1A+#C05010", new Vector3(0f, 1.1f, -1.8f), new Vector3(1.4f, 0.05f, 1.4f), new Vector3(90f, 0f, 0f))
         .Box("#FFF6E0", new Vector3(0f, 2.45f, -1.81f), new Vector3(2.4f, 0.4f, 0.05f));
