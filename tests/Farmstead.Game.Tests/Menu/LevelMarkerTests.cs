@@ -163,6 +163,21 @@ public class LevelMarkerTests
         }
     }
 
+    // The map's fence is one unbroken run of rails (no gap by the pond, no end mid-field) from before the first marker to past the last.
+    [Fact]
+    public void The_fence_runs_unbroken_past_both_ends_of_the_map()
+    {
+        using var menu = new MenuRun(LevelLoader.ContentDirectory);
+        var rails = menu.Engine.FindAll<Platform.Rendering.ModelRenderer>().Where(r => r.Name == "Rail" && r.Transform.Position.Y > 0.6f).ToList();
+        var xs = rails.Select(r => r.Transform.Position.X).Order().ToList();
+        float length = rails[0].Model!.Parts[0].LocalScale.X;
+        Assert.All(xs.Zip(xs.Skip(1)), pair => Assert.True(pair.Second - pair.First <= length + 0.01f, $"a gap in the fence from {pair.First} to {pair.Second}"));
+        Assert.Single(rails.Select(r => MathF.Round(r.Transform.Position.Z, 2)).Distinct()); // one straight line
+
+        var markers = menu.Manager.levelMarkers.Select(m => m.Transform.Position.X).ToList();
+        Assert.True(xs[0] < markers.Min() - 20f && xs[^1] > markers.Max() + 20f, $"the fence runs {xs[0]}..{xs[^1]}, the markers {markers.Min()}..{markers.Max()}");
+    }
+
     private static IEnumerable<System.Numerics.Vector3> Box(System.Numerics.Matrix4x4 m)
     {
         for (int i = 0; i < 8; i++)
