@@ -23,12 +23,14 @@ internal static class ShotsCommand
     private static readonly Option<int> WidthOption = new("--width")
     {
         Description = "Window width in pixels.",
+        HelpName = "N",
         DefaultValueFactory = _ => HostOptions.DefaultWidth,
     };
 
     private static readonly Option<int> HeightOption = new("--height")
     {
         Description = "Window height in pixels.",
+        HelpName = "N",
         DefaultValueFactory = _ => HostOptions.DefaultHeight,
     };
 
@@ -37,6 +39,23 @@ internal static class ShotsCommand
         Description = "Only these moments (repeatable): " + string.Join(", ", Enum.GetNames<Moment>()) + ".",
         HelpName = "NAME",
         AllowMultipleArgumentsPerToken = true,
+        CustomParser = r =>
+        {
+            var moments = new List<Moment>();
+            foreach (var token in r.Tokens)
+            {
+                if (Enum.TryParse<Moment>(token.Value, ignoreCase: true, out var moment) && Enum.IsDefined(moment))
+                {
+                    moments.Add(moment);
+                }
+                else
+                {
+                    r.AddError($"--moment must be one of {string.Join(", ", Enum.GetNames<Moment>())}, not '{token.Value}'.");
+                }
+            }
+
+            return [.. moments];
+        },
     };
 
     private static readonly Option<int> StripOption = new("--strip")
