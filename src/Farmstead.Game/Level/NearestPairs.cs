@@ -20,7 +20,8 @@ public interface IPairCandidates
 /// pair in order of squared distance, ties by patch then animal index, to animals that take a free patch when
 /// they are ready. Instead of sorting all pairs, each ready animal keeps its nearest free patch (found in a
 /// grid of the free patches) in a priority queue; an entry whose patch was taken meanwhile is looked up again
-/// when it comes out. Buffers are kept, so a cycle allocates nothing once they have grown.
+/// when it comes out, and an animal still ready after its offer looks only at pairs after that one. Buffers
+/// are kept, so a cycle allocates nothing once they have grown.
 /// </summary>
 public sealed class NearestPairs
 {
@@ -69,7 +70,7 @@ public sealed class NearestPairs
         animals.CopyTo(animalAt);
         if (!BuildGrid(farm, patchCount) || !AllFinite(animalAt, animalCount))
         {
-            MatchBySort(farm, patchCount, null);
+            MatchBySort(farm, patchCount);
             return;
         }
 
@@ -78,7 +79,7 @@ public sealed class NearestPairs
         {
             if (farm.IsAnimalReady(a))
             {
-                Enqueue(farm, a);
+                Enqueue(farm, a, null);
             }
         }
 
@@ -93,30 +94,30 @@ public sealed class NearestPairs
             if (!farm.IsPatchFree(patch))
             {
                 // Taken since it was found: look again among the patches still free.
-                Enqueue(farm, animal);
+                Enqueue(farm, animal, key);
                 continue;
             }
 
             farm.Offer(animal, patch);
-            if (farm.IsAnimalReady(animal) || farm.IsPatchFree(patch))
+
+            // The full ordering never comes back to a pair it has passed: an animal still ready after its offer
+            // (a meal over at once, a refusal) looks only at pairs after this one.
+            if (farm.IsAnimalReady(animal))
             {
-                // The offer did not use both up (a meal over at once): go on exactly as the full ordering would.
-                queue.Clear();
-                MatchBySort(farm, patchCount, key);
-                return;
+                Enqueue(farm, animal, key);
             }
 
             // Once half the grid's patches are taken it is built again from those left, so lookups never
             // wade through cells of taken patches.
-            if (--freePatches > 0 && freePatches * 2 <= gridPatches)
+            if (!farm.IsPatchFree(patch) && --freePatches > 0 && freePatches * 2 <= gridPatches)
             {
                 BuildGrid(farm, patchCount);
             }
         }
     }
 
-    /// <summary>The plain way: every pair (after <paramref name="after"/>, if given) in order, each offered if both sides still can.</summary>
-    private void MatchBySort<TFarm>(TFarm farm, int patchCount, PairKey? after)
+    /// <summary>The plain way, for positions that are not all numbers: every pair in order, each offered if both sides still can.</summary>
+    private void MatchBySort<TFarm>(TFarm farm, int patchCount)
         where TFarm : IPairCandidates
     {
         sorted.Clear();
@@ -124,11 +125,7 @@ public sealed class NearestPairs
         {
             for (int a = 0; a < animalCount; a++)
             {
-                var key = new PairKey(DistanceSquared(patchAt[g], animalAt[a]), ((long)g * animalCount) + a);
-                if (after is not PairKey last || PairKeyOrder.Instance.Compare(key, last) > 0)
-                {
-                    sorted.Add((key, a, g));
-                }
+                sorted.Add((new PairKey(DistanceSquared(patchAt[g], animalAt[a]), ((long)g * animalCount) + a), a, g));
             }
         }
 
@@ -248,8 +245,9 @@ public sealed class NearestPairs
 
     private int Cell(Vector3 p) => (Row(p.Z) * columns) + Column(p.X);
 
-    // Finds the animal's nearest free patch (ties: lowest index) and queues the pair; nothing when none is free.
-    private void Enqueue<TFarm>(TFarm farm, int animal)
+    // Finds the animal's nearest free patch (ties: lowest index) whose pair comes after the pair
+    // <paramref name="after"/>, if given, and queues the pair; nothing when there is none.
+    private void Enqueue<TFarm>(TFarm farm, int animal, PairKey? after)
         where TFarm : IPairCandidates
     {
         if (columns == 0)
@@ -302,6 +300,11 @@ public sealed class NearestPairs
                         }
 
                         float d = DistanceSquared(patchAt[g], at);
+                        if (after is PairKey passed && PairKeyOrder.Instance.Compare(new PairKey(d, ((long)g * animalCount) + animal), passed) <= 0)
+                        {
+                            continue;
+                        }
+
                         if (d < bestDistance || (d == bestDistance && g < best))
                         {
                             best = g;

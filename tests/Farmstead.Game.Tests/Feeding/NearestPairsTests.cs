@@ -103,6 +103,20 @@ public class NearestPairsTests
             farm.InstantMeals.Add(random.Next(animals));
         }
 
+        // Offers that use up only one side, or neither, again and again: the cycle must go on past them as the
+        // full ordering does, never coming back to a pair it has passed.
+        if (n % 5 == 1 && animals > 0)
+        {
+            for (int i = random.Next(1, 6); i > 0; i--)
+            {
+                var outcomes = farm.Outcomes.TryGetValue(random.Next(animals), out var list) ? list : farm.Outcomes[random.Next(animals)] = new();
+                for (int k = random.Next(1, 4); k > 0; k--)
+                {
+                    outcomes.Enqueue((Leaves)random.Next(3));
+                }
+            }
+        }
+
         return farm;
     }
 
@@ -126,6 +140,15 @@ public class NearestPairsTests
         }
     }
 
+    // What an offer leaves behind: both (a meal over at once, or a refusal), only the animal ready (the patch
+    // taken), or only the patch free (the animal taken).
+    private enum Leaves
+    {
+        Both,
+        AnimalOnly,
+        PatchOnly,
+    }
+
     private sealed class Farm(Vector3[] patches, Vector3[] animals) : IPairCandidates
     {
         public Vector3[] Patches { get; } = patches;
@@ -139,6 +162,9 @@ public class NearestPairsTests
         /// <summary>Animals whose first offer leaves them ready and the patch free.</summary>
         public HashSet<int> InstantMeals { get; private init; } = new();
 
+        /// <summary>What each of an animal's next offers leaves, in turn (then offers are taken as usual).</summary>
+        public Dictionary<int, Queue<Leaves>> Outcomes { get; private init; } = new();
+
         public List<(int Animal, int Patch)> Offers { get; } = new();
 
         public bool IsAnimalReady(int animal) => Ready[animal];
@@ -149,14 +175,25 @@ public class NearestPairsTests
         {
             Assert.True(Ready[animal] && Free[patch], $"offered ({animal}, {patch}), which cannot be taken");
             Offers.Add((animal, patch));
-            if (!InstantMeals.Remove(animal))
+            if (Outcomes.TryGetValue(animal, out var next) && next.TryDequeue(out var outcome))
+            {
+                Ready[animal] = outcome != Leaves.PatchOnly;
+                Free[patch] = outcome != Leaves.AnimalOnly;
+            }
+            else if (!InstantMeals.Remove(animal))
             {
                 Ready[animal] = false;
                 Free[patch] = false;
             }
         }
 
-        public Farm Copy() => new(Patches, Animals) { Free = (bool[])Free.Clone(), Ready = (bool[])Ready.Clone(), InstantMeals = new HashSet<int>(InstantMeals) };
+        public Farm Copy() => new(Patches, Animals)
+        {
+            Free = (bool[])Free.Clone(),
+            Ready = (bool[])Ready.Clone(),
+            InstantMeals = new HashSet<int>(InstantMeals),
+            Outcomes = Outcomes.ToDictionary(o => o.Key, o => new Queue<Leaves>(o.Value)),
+        };
 
         public string Describe() => $"{Patches.Length} patches, {Animals.Length} animals";
     }
