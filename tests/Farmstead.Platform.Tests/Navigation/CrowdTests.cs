@@ -31,6 +31,26 @@ public class CrowdTests
         Assert.True(narrowed.Contacts > 0);
     }
 
+    [Fact]
+    public void A_crowd_of_two_hundred_walking_and_pushing_allocates_nothing_once_warm()
+    {
+        var crowd = Crowd(seed: 4, count: 200, scanAll: false);
+        int frame = 0;
+        for (; frame < 120; frame++)
+        {
+            crowd.Step(frame);
+        }
+
+        Assert.Equal(0, Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                crowd.Step(frame++);
+            }
+        }));
+        Assert.True(crowd.Contacts > 0);
+    }
+
     private static CrowdRun Crowd(int seed, int count, bool scanAll) => new(seed, count, scanAll);
 
     private sealed class CrowdRun
