@@ -115,7 +115,8 @@ public static class MenuInterface
     private static void BuildEnergyPanel(MenuUIManager screen, Transform parent, MenuSprites sprites)
     {
         var panel = InterfaceKit.Rect("Energy", parent, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(280f, 84f));
-        InterfaceKit.Panel(panel, sprites.Panel, InterfaceKit.Ink.WithAlpha(0.85f));
+        // Opaque like the level's HUD: the trees behind showed through the count.
+        InterfaceKit.Panel(panel, sprites.Panel, InterfaceKit.Ink);
         screen.energyPanel = panel;
 
         var icon = InterfaceKit.Rect("Icon", panel.Transform, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(64f, 64f));

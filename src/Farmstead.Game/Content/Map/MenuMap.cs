@@ -175,7 +175,7 @@ public static class MenuMap
         canvas.Rect.Pivot = new Vector2(0.5f, 0f);
 
         var badge = InterfaceKit.Rect("Badge", label.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(150f, 100f));
-        InterfaceKit.Panel(badge, sprites.Panel, InterfaceKit.Ink.WithAlpha(0.85f));
+        InterfaceKit.Panel(badge, sprites.Panel, InterfaceKit.Ink);
         var number = InterfaceKit.Text<Label>("Number", badge.Transform, "00", 70f, InterfaceKit.Cream, bold: true);
 
         var gold = InterfaceKit.Rect("Gold", label.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(96f, 96f));
