@@ -24,6 +24,7 @@ internal sealed unsafe class PartInstances : IDisposable
     private readonly bool lit;
     private readonly Instance[][] instances = new Instance[ShapeCount][];
     private readonly Matrix4x4[][] placements = new Matrix4x4[ShapeCount][];
+    private readonly float[][] keys = new float[ShapeCount][];
     private readonly int[] counts = new int[ShapeCount];
     private readonly uint[] buffers = new uint[ShapeCount];
     private readonly int[] capacities = new int[ShapeCount];
@@ -37,6 +38,7 @@ internal sealed unsafe class PartInstances : IDisposable
             if (lit)
             {
                 instances[s] = new Instance[16];
+                keys[s] = new float[16];
             }
             else
             {
@@ -61,8 +63,12 @@ internal sealed unsafe class PartInstances : IDisposable
 
     public void Clear() => Array.Clear(counts);
 
-    /// <summary>Adds a part; <paramref name="glMatrix"/> is its mirrored world matrix in System.Numerics order (not transposed).</summary>
-    public void Add(PrimitiveShape shape, in Matrix4x4 glMatrix, Vector4 color, Vector4 emission)
+    /// <summary>
+    /// Adds a part; <paramref name="glMatrix"/> is its mirrored world matrix in System.Numerics order (not transposed).
+    /// Lit parts are drawn in the order of <paramref name="order"/>, least first (nearest first, so the depth test
+    /// turns away the hidden pixels of what comes later before they are shaded).
+    /// </summary>
+    public void Add(PrimitiveShape shape, in Matrix4x4 glMatrix, Vector4 color, Vector4 emission, float order = 0f)
     {
         int s = (int)shape;
         if (!lit)
@@ -81,8 +87,10 @@ internal sealed unsafe class PartInstances : IDisposable
         if (counts[s] == list.Length)
         {
             Array.Resize(ref list, list.Length * 2);
+            Array.Resize(ref keys[s], list.Length);
         }
 
+        keys[s][counts[s]] = order;
         ref var entry = ref list[counts[s]++];
         entry.Model = glMatrix;
         // As Raylib's own normal matrix: the inverse transpose of the model matrix.
@@ -105,6 +113,11 @@ internal sealed unsafe class PartInstances : IDisposable
             if (n == 0)
             {
                 continue;
+            }
+
+            if (lit)
+            {
+                Array.Sort(keys[s], instances[s], 0, n);
             }
 
             var mesh = meshes[(PrimitiveShape)s];

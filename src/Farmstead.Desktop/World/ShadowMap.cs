@@ -1,9 +1,10 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Farmstead.Desktop.World;
 
-/// <summary>A depth-only render target seen from the sun, drawn each frame before the world.</summary>
+/// <summary>A depth-only render target seen from the sun, drawn before the world.</summary>
 internal sealed class ShadowMap : IDisposable
 {
     private readonly RenderTexture2D target;
@@ -33,10 +34,27 @@ internal sealed class ShadowMap : IDisposable
 
     public uint DepthTexture => target.Depth.Id;
 
-    public void Begin()
+    /// <summary>Directs drawing into the map; <paramref name="clear"/> false keeps the depth already there.</summary>
+    public void Begin(bool clear = true)
     {
         Raylib.BeginTextureMode(target);
-        Rlgl.ClearScreenBuffers();
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+    }
+
+    /// <summary>Copies <paramref name="source"/>'s depth (a map of the same size) into this one.</summary>
+    public void CopyFrom(ShadowMap source)
+    {
+        const uint ReadFramebuffer = 0x8CA8;
+        const uint DrawFramebuffer = 0x8CA9;
+        const int DepthBufferBit = 0x100;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, source.target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        NativeMethods.rlBlitFramebuffer(0, 0, source.Size, source.Size, 0, 0, Size, Size, DepthBufferBit);
+        Rlgl.DisableFramebuffer();
     }
 
     public void End() => Raylib.EndTextureMode();
@@ -64,4 +82,11 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>The light's view-projection (Raylib layout) of the view set up last by BeginMode3D.</summary>
     public static Matrix4x4 CurrentViewProjection() => Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+
+    private static class NativeMethods
+    {
+        // Raylib-cs binds only the no-argument form of the blit; the native one takes the rectangles and buffers.
+        [DllImport("raylib")]
+        public static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    }
 }

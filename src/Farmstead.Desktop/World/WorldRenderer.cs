@@ -24,21 +24,38 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // otherwise blur every shadow).
     private const float MaxShadowRadius = 60f;
 
+    // Parts with a bounding radius over this (world units) are drawn after the rest of the opaque world.
+    private const float BroadPartRadius = 6f;
+
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.5f));
 
     private readonly PrimitiveMeshes meshes = new();
     private readonly LitShader shader = new();
-    private readonly ShadowMap shadowMap = new(ShadowMapSize);
+    // Box steps of this many texels: the still casters' map is drawn again only when the box moves by a step.
+    private const int BoxStepTexels = 8;
+
+    // The still casters' depth, drawn when they change; each frame with moving casters copies it and adds them.
+    private readonly ShadowMap stillMap = new(ShadowMapSize);
+    private readonly ShadowMap frameMap = new(ShadowMapSize);
+    private readonly ShadowCasters casters = new();
+    private readonly Func<ModelRenderer, ulong> fingerprint = CasterFingerprint;
+    private ShadowMap litShadows;
+    private Matrix4x4 lightViewProj;
+    private Vector3 stillCenter;
+    private float stillRadius;
+    private Vector3 stillDirection;
     private readonly Texture2D particleTexture;
     private RlMaterial litMaterial;
     private RlMaterial depthMaterial;
     private readonly PartInstances litParts = new(lit: true);
+    private readonly PartInstances broadParts = new(lit: true);
     private readonly PartInstances shadowParts = new(lit: false);
     private TransparentPart[] transparent = new TransparentPart[64];
     private int transparentCount;
 
     public WorldRenderer()
     {
+        litShadows = stillMap;
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = shader.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -72,7 +89,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void PrepareShadows(RenderWorld world)
     {
         var light = world.MainLight;
-        if (!shadowMap.IsUsable || (light is not null && !light.CastShadows) || !CasterBounds(world, out var center, out float radius))
+        if (!stillMap.IsUsable || !frameMap.IsUsable || (light is not null && !light.CastShadows) || !CasterBounds(world, out var center, out float radius))
         {
             shader.SetShadows(false, default, ShadowMapSize, 0f, 0f);
             return;
@@ -82,14 +99,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float distance = radius + 2f;
         float depthRange = 2f * distance;
 
-        // Texel-sized steps keep shadow edges from crawling as the bounds follow moving objects.
+        // Steps of whole texels keep shadow edges from crawling as the bounds follow moving objects; steps of
+        // several keep the box, and so the still casters' map, from changing with every small move at the edge.
         float texel = 2f * radius / ShadowMapSize;
+        float step = BoxStepTexels * texel;
         Vector3 up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Vector3 right = Vector3.Normalize(Vector3.Cross(up, direction));
         Vector3 lightUp = Vector3.Cross(direction, right);
-        center = center
-            - (right * (Vector3.Dot(center, right) % texel))
-            - (lightUp * (Vector3.Dot(center, lightUp) % texel));
+        if (radius == stillRadius && direction == stillDirection && Vector3.Distance(center, stillCenter) <= 2f * step)
+        {
+            // A caster bobbing at the edge of the bounds would flip the box between two steps; the box already covers it.
+            center = stillCenter;
+        }
+        else
+        {
+            center = (right * Snap(Vector3.Dot(center, right), step))
+                + (lightUp * Snap(Vector3.Dot(center, lightUp), step))
+                + (direction * Snap(Vector3.Dot(center, direction), step));
+        }
 
         var lightCamera = new Camera3D
         {
@@ -100,15 +127,53 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Projection = CameraProjection.Orthographic,
         };
 
-        shadowMap.Begin();
+        if (PartByPart)
+        {
+            // The reference picture: every caster drawn afresh each frame.
+            DrawCasters(world, frameMap, clear: true, lightCamera, depthRange, CasterSet.All);
+            casters.Reset();
+            litShadows = frameMap;
+        }
+        else
+        {
+            casters.Update(world, fingerprint);
+            if (center != stillCenter || radius != stillRadius || direction != stillDirection)
+            {
+                stillCenter = center;
+                stillRadius = radius;
+                stillDirection = direction;
+                casters.Invalidate();
+            }
+
+            if (casters.StillMapDirty)
+            {
+                DrawCasters(world, stillMap, clear: true, lightCamera, depthRange, CasterSet.Still);
+                casters.StillMapDrawn();
+            }
+
+            litShadows = stillMap;
+            if (casters.AnyMoving)
+            {
+                frameMap.CopyFrom(stillMap);
+                DrawCasters(world, frameMap, clear: false, lightCamera, depthRange, CasterSet.Moving);
+                litShadows = frameMap;
+            }
+        }
+
+        shader.SetShadows(true, lightViewProj, ShadowMapSize, texel / depthRange, 1.5f * texel);
+    }
+
+    private void DrawCasters(RenderWorld world, ShadowMap target, bool clear, in Camera3D lightCamera, float depthRange, CasterSet set)
+    {
+        target.Begin(clear);
         Rlgl.SetClipPlanes(0.05, depthRange);
         Raylib.BeginMode3D(lightCamera);
-        Matrix4x4 lightViewProj = ShadowMap.CurrentViewProjection();
+        lightViewProj = ShadowMap.CurrentViewProjection();
         var renderers = world.Renderers;
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
-            if (!renderer.CastShadows || !renderer.IsVisible)
+            if (!renderer.CastShadows || !renderer.IsVisible || (set != CasterSet.All && casters.IsStill(renderer) != (set == CasterSet.Still)))
             {
                 continue;
             }
@@ -117,13 +182,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                var material = renderer.GetPartMaterial(part);
-                if (material is not null && material.DisplayColor.A < 0.5f)
-                {
-                    continue;
-                }
-
-                if (IsTiny(renderer.GetPartWorldMatrix(part)))
+                if (!Casts(renderer, part))
                 {
                     continue;
                 }
@@ -146,8 +205,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shadowParts.Clear();
 
         Raylib.EndMode3D();
-        shadowMap.End();
-        shader.SetShadows(true, lightViewProj, ShadowMapSize, texel / depthRange, 1.5f * texel);
+        target.End();
+    }
+
+    // Built from whole steps along the light's axes, so the same box comes out bit for bit while the bounds stay within a step.
+    private static float Snap(float value, float step) => MathF.Floor(value / step) * step;
+
+    // See-through parts and parts too small to see cast no shadow.
+    private static bool Casts(ModelRenderer renderer, ModelPart part)
+    {
+        var material = renderer.GetPartMaterial(part);
+        return (material is null || material.DisplayColor.A >= 0.5f) && !IsTiny(renderer.GetPartWorldMatrix(part));
+    }
+
+    // What decides a caster's shadow: where its parts are and which of them cast.
+    internal static ulong CasterFingerprint(ModelRenderer renderer)
+    {
+        ulong hash = 0xCBF29CE484222325UL;
+        var parts = renderer.Model!.Parts;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            hash = ShadowCasters.Mix(hash, renderer.GetPartWorldMatrix(part));
+            hash = ShadowCasters.Mix(hash, (ulong)part.Shape + (Casts(renderer, part) ? 16UL : 0UL));
+        }
+
+        return hash;
     }
 
     /// <summary>Draws the world as seen by <paramref name="view"/>; the caller has cleared the screen.</summary>
@@ -162,7 +245,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Camera = ToCamera3D(view);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(Camera);
-        shadowMap.Bind();
+        litShadows.Bind();
         DrawOpaque(world, view.Position);
         PassTimes.End(DrawPass.Opaque);
         DrawTransparent();
@@ -178,8 +261,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(particleTexture);
-        shadowMap.Dispose();
+        stillMap.Dispose();
+        frameMap.Dispose();
         litParts.Dispose();
+        broadParts.Dispose();
         shadowParts.Dispose();
         shader.Dispose();
         meshes.Dispose();
@@ -234,15 +319,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 }
                 else
                 {
-                    litParts.Add(part.Shape, WorldSpace.Mirrored(world4), Albedo(color), EmissionOf(material?.Emission ?? EngineColor.Black));
+                    // The ground and other broad parts are hidden behind most of what stands on them: drawn last.
+                    float extent = PartRadius(partWorld, part.Shape);
+                    float distance = Vector3.Distance(world4.Translation, eye);
+                    var batch = extent > BroadPartRadius ? broadParts : litParts;
+                    batch.Add(part.Shape, WorldSpace.Mirrored(world4), Albedo(color), EmissionOf(material?.Emission ?? EngineColor.Black), distance);
                 }
             }
         }
 
         shader.BeginInstanced();
         litParts.Draw(meshes);
+        broadParts.Draw(meshes);
         Rlgl.DisableShader();
         litParts.Clear();
+        broadParts.Clear();
     }
 
     // As the material's albedo reaches the shader on a single draw: eight bits a channel.
@@ -360,6 +451,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return any;
     }
 
+    /// <summary>A bounding sphere's radius for a part of world matrix <paramref name="partWorld"/>.</summary>
+    private static float PartRadius(in Matrix4x4 partWorld, PrimitiveShape shape)
+    {
+        float x = new Vector3(partWorld.M11, partWorld.M12, partWorld.M13).Length();
+        float y = new Vector3(partWorld.M21, partWorld.M22, partWorld.M23).Length();
+        float z = new Vector3(partWorld.M31, partWorld.M32, partWorld.M33).Length();
+
+        // Unit shapes fit in a half-unit box about their centre, the capsule a unit tall.
+        return (0.5f * (x + z)) + ((shape == PrimitiveShape.Capsule ? 1f : 0.5f) * y);
+    }
+
     /// <summary>The six planes of the current 3D view, in the engine's world space, to leave out parts it cannot see.</summary>
     private readonly struct Frustum
     {
@@ -386,12 +488,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public bool Contains(in Matrix4x4 partWorld, PrimitiveShape shape)
         {
             var centre = WorldSpace.ToGl(partWorld.Translation);
-            float x = new Vector3(partWorld.M11, partWorld.M12, partWorld.M13).Length();
-            float y = new Vector3(partWorld.M21, partWorld.M22, partWorld.M23).Length();
-            float z = new Vector3(partWorld.M31, partWorld.M32, partWorld.M33).Length();
 
-            // Unit shapes fit in a half-unit box about their centre, the capsule a unit tall.
-            float radius = (0.5f * (x + z)) + ((shape == PrimitiveShape.Capsule ? 1f : 0.5f) * y);
+            float radius = PartRadius(partWorld, shape);
             var p = new Vector4(centre, 1f);
             return Inside(left, p, radius) && Inside(right, p, radius) && Inside(bottom, p, radius)
                 && Inside(top, p, radius) && Inside(near, p, radius) && Inside(far, p, radius);
@@ -399,6 +497,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         private static bool Inside(Vector4 plane, Vector4 p, float radius) =>
             Vector4.Dot(plane, p) >= -radius * new Vector3(plane.X, plane.Y, plane.Z).Length();
+    }
+
+    private enum CasterSet
+    {
+        All,
+        Still,
+        Moving,
     }
 
     private readonly record struct TransparentPart(ModelRenderer Renderer, int Part, float DistanceSquared);
