@@ -114,6 +114,7 @@ public class CreatureMotionTests
         Assert.True(largestStep < 0.35f, $"no frame turns the drawn wolf by more than 20 degrees ({largestStep} rad)");
         Assert.InRange(MathF.Abs(Off(heading.Heading, Yaw(wolf.Transform.Rotation))), 0f, 0.15f); // round to its front within about a second
         Assert.Equal(0f, heading.Facing);
+        Assert.Equal(0, Farmstead.Testing.Allocations.SteadyState(() => run.Frames(5))); // the eased wolf costs no allocation a frame
     }
 
     private static Chicken Spawn(GameSceneRun run, Vector3 at)
