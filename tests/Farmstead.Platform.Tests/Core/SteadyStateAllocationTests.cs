@@ -8,18 +8,60 @@ public class SteadyStateAllocationTests
     [Fact]
     public void Work_that_allocates_every_round_is_reported_and_a_one_off_is_forgiven()
     {
-        Assert.True(Allocations.SteadyState(() => kept = new byte[1000]) >= 1000);
-
-        // Allocates in the warm-up and in the first two measured rounds, then never again.
         int runs = 0;
+        Assert.True(Allocations.SteadyState(() =>
+        {
+            runs++;
+            kept = new byte[1000];
+        }) >= 1000);
+        Assert.Equal(7, runs); // the warm-up, three measured rounds and three more, since every one allocated
+
+        // Allocates in the warm-up and in the first four measured rounds, then never again: the rounds after
+        // the usual three go on until one allocates nothing.
+        runs = 0;
         Assert.Equal(0, Allocations.SteadyState(() =>
         {
-            if (runs++ < 3)
+            if (runs++ < 5)
             {
                 kept = new byte[1000];
             }
         }));
+        Assert.Equal(6, runs);
+
+        // Work that allocates nothing gets exactly the usual three measured rounds.
+        runs = 0;
+        Assert.Equal(0, Allocations.SteadyState(() => runs++));
         Assert.Equal(4, runs);
+    }
+
+    [Fact]
+    public void Collections_that_another_thread_causes_during_a_round_are_not_counted()
+    {
+        // Another thread allocating hard enough to collect many times while each round runs: the collector
+        // retiring this thread's allocation buffer must not show up as bytes this thread allocated.
+        int collections = GC.CollectionCount(0);
+        bool stop = false;
+        var churn = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                kept = new byte[10_000];
+            }
+        });
+        churn.Start();
+        long allocated = Allocations.SteadyState(() =>
+        {
+            int until = GC.CollectionCount(0) + 3;
+            while (GC.CollectionCount(0) < until)
+            {
+                Thread.SpinWait(100);
+            }
+        });
+        Volatile.Write(ref stop, true);
+        churn.Join();
+
+        Assert.Equal(0, allocated);
+        Assert.True(GC.CollectionCount(0) - collections >= 3);
     }
 
     [Fact]
