@@ -43,6 +43,15 @@ public class FarmFrameBenchmark
     [GlobalCleanup]
     public void Cleanup() => run.Dispose();
 
+    // Topping up runs before every measured frame, so it reuses its lists: garbage it made would be collected
+    // inside the frames it is meant to stay out of.
+    private static readonly string[] Species = ["NPCs/Chicken", "NPCs/Cow", "NPCs/Sheep"];
+    private static readonly string[] Goods = ["Products/Egg", "Products/Milk", "Products/Meat"];
+    private readonly List<Animal> animals = new();
+    private readonly List<Grass> patches = new();
+    private readonly List<Enemy> wolves = new();
+    private readonly List<Product> products = new();
+
     [IterationSetup(Targets = [nameof(Frame), nameof(PairingCycle)])]
     public void TopUp()
     {
@@ -50,30 +59,31 @@ public class FarmFrameBenchmark
         engine.MakeCurrent();
         var templates = engine.Templates;
         var level = run.Level;
-        string[] species = ["NPCs/Chicken", "NPCs/Cow", "NPCs/Sheep"];
-        Transform?[] parents = [level.chickensParent, level.cowsParent, level.sheepParent];
-        int animals = engine.FindAll<Animal>().Count(a => !a.IsDead);
-        for (int i = animals; i < Animals; i++)
+        engine.FindAll(animals);
+        for (int i = Living(animals); i < Animals; i++)
         {
             int s = i % 3;
-            engine.Instantiate(templates.Load(species[s]), FieldPoint(), Quaternion.Identity, parents[s]);
+            var parent = s == 0 ? level.chickensParent : s == 1 ? level.cowsParent : level.sheepParent;
+            engine.Instantiate(templates.Load(Species[s]), FieldPoint(), Quaternion.Identity, parent);
         }
 
         var ground = Ground.Instance!;
-        for (int i = engine.FindAll<Grass>().Count; i < Patches; i++)
+        engine.FindAll(patches);
+        for (int i = patches.Count; i < Patches; i++)
         {
             engine.Instantiate(ground.grassTemplate!, FieldPoint(), Quaternion.Identity, ground.grassParent);
         }
 
-        for (int i = engine.FindAll<Enemy>().Count(w => !w.IsDead); i < Wolves; i++)
+        engine.FindAll(wolves);
+        for (int i = Living(wolves); i < Wolves; i++)
         {
             engine.Instantiate(level.enemyTemplate!, level.enemyParent!);
         }
 
-        string[] goods = ["Products/Egg", "Products/Milk", "Products/Meat"];
-        for (int i = engine.FindAll<Product>().Count; i < Products; i++)
+        engine.FindAll(products);
+        for (int i = products.Count; i < Products; i++)
         {
-            engine.Instantiate(templates.Load(goods[i % 3]), FieldPoint(), Quaternion.Identity);
+            engine.Instantiate(templates.Load(Goods[i % 3]), FieldPoint(), Quaternion.Identity);
         }
     }
 
@@ -83,6 +93,18 @@ public class FarmFrameBenchmark
     /// <summary>The dispatcher's cycle alone, on this farm as it stands.</summary>
     [Benchmark]
     public void PairingCycle() => AnimalsFeedingManager.Instance!.OfferNearestFirst();
+
+    private static int Living<T>(List<T> creatures)
+        where T : NPC
+    {
+        int living = 0;
+        for (int i = 0; i < creatures.Count; i++)
+        {
+            living += creatures[i].IsDead ? 0 : 1;
+        }
+
+        return living;
+    }
 
     private Vector3 FieldPoint()
     {

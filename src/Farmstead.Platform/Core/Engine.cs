@@ -269,6 +269,25 @@ public sealed class Engine
         return list;
     }
 
+    /// <summary>Every component of a type in the loaded scenes, into <paramref name="results"/> (cleared first); allocates nothing once the list has grown.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        AddAll(Scenes.ActiveScene, results, includeInactive);
+        AddAll(Scenes.Persistent, results, includeInactive);
+
+        static void AddAll(Scene scene, List<T> results, bool includeInactive)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                roots[i].GetComponentsInChildren(results, includeInactive);
+            }
+        }
+    }
+
     /// <summary>First object of a name among the loaded scenes' active objects.</summary>
     public SceneObject? FindObject(string name)
     {
