@@ -118,7 +118,7 @@ public sealed class RoutineScheduler
         var clock = engine.Clock;
         while (r.IsRunning)
         {
-            var top = r.Stack[^1];
+            var top = r.Top!;
             bool moved;
             try
             {
@@ -139,8 +139,7 @@ public sealed class RoutineScheduler
 
             if (!moved)
             {
-                r.Stack.RemoveAt(r.Stack.Count - 1);
-                if (r.Stack.Count == 0)
+                if (!r.Pop())
                 {
                     r.IsRunning = false;
                     return;
@@ -185,7 +184,7 @@ public sealed class RoutineScheduler
                     r.WaitKind = RoutineWait.Routine;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Add(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     // Any other value counts as "wait one frame".

@@ -92,6 +92,46 @@ public class RoutineTests
         Assert.Equal(new[] { "outer-start", "inner0", "inner-end", "outer-after-inner", "outer-end-of-frame" }, log);
     }
 
+    private static IEnumerator Layer(List<string> log, int depth, Func<Routine?> self)
+    {
+        log.Add("in" + depth);
+        if (depth < 3)
+        {
+            yield return Layer(log, depth + 1, self);
+        }
+        else
+        {
+            yield return null;
+            self()!.Stop();
+            log.Add("stopped");
+            yield return null;
+        }
+
+        log.Add("out" + depth);
+    }
+
+    [Fact]
+    public void Nesting_unwinds_layer_by_layer_and_a_stop_from_the_deepest_layer_ends_them_all()
+    {
+        var engine = new Engine();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        host.StartRoutine(Outer(log));
+        host.StartRoutine(Outer(log));
+        engine.RunFrame(0.01f);
+        Assert.Equal(2, log.Count(e => e == "outer-end-of-frame"));
+
+        log.Clear();
+        Routine? deep = null;
+        deep = host.StartRoutine(Layer(log, 1, () => deep));
+        Assert.Equal(new[] { "in1", "in2", "in3" }, log);
+        engine.RunFrame(0.01f);
+        engine.RunFrame(0.01f);
+        Assert.Equal(new[] { "in1", "in2", "in3", "stopped" }, log);
+        Assert.False(deep.IsRunning);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
     [Fact]
     public void Routines_stop_when_their_object_is_deactivated_or_destroyed_but_not_when_the_component_is_disabled()
     {
