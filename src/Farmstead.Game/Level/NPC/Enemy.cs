@@ -71,10 +71,7 @@ public sealed class Enemy : NPC
         agent.Velocity = Vector3.Zero;
         agent.IsStopped = true;
         Destroy(agent);
-        foreach (var collider in GetComponentsInChildren<Collider>(true))
-        {
-            Destroy(collider);
-        }
+        RemoveColliders();
 
         Destroy(healthBar!.SceneObject);
         animator!.SetBool("Death", true);

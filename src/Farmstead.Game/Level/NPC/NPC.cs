@@ -30,6 +30,14 @@ public abstract class NPC : Component
 
     private Routine? patrolRoutine;
 
+    // Deaths come often on a busy farm, so their look-ups fill lists kept per thread (an engine and its game
+    // code stay on one thread) rather than new ones; removal is deferred, so nothing changes them mid-loop.
+    [ThreadStatic]
+    private static List<Collider>? collidersFound;
+
+    [ThreadStatic]
+    private static List<Canvas>? canvasesFound;
+
     /// <summary>False until the death begins; never goes back.</summary>
     public bool IsDead { get; protected set; }
 
@@ -65,18 +73,31 @@ public abstract class NPC : Component
         StopPatrolling();
         yield return Wait.EndOfFrame;
         Destroy(navAgent);
-        foreach (var collider in GetComponentsInChildren<Collider>(true))
+        RemoveColliders();
+        var canvases = canvasesFound ??= new List<Canvas>();
+        SceneObject.GetComponentsInChildren(canvases, includeInactive: true);
+        for (int i = 0; i < canvases.Count; i++)
         {
-            Destroy(collider);
+            Destroy(canvases[i].SceneObject);
         }
 
-        foreach (var canvas in GetComponentsInChildren<Canvas>(true))
-        {
-            Destroy(canvas.SceneObject);
-        }
+        canvases.Clear();
 
         animator!.SetBool("Death", true);
         Destroy(SceneObject, DeathRemovalDelay);
+    }
+
+    /// <summary>Removes every collider of the creature and its children, in hierarchy order.</summary>
+    protected void RemoveColliders()
+    {
+        var colliders = collidersFound ??= new List<Collider>();
+        SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Destroy(colliders[i]);
+        }
+
+        colliders.Clear();
     }
 
     public virtual void StartPatrolling()
