@@ -20,6 +20,11 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<PathAgent> agents = new();
     private readonly List<Vector2> scratchCorners = new();
     private readonly AgentGrid grid = new();
+    private const int MaxSpareCorners = 256;
+    private readonly List<List<Vector3>> spareCorners = new();
+
+    // What a removed agent's path reads as once its list has gone to the spares; never added to.
+    private readonly List<Vector3> noCorners = new();
     private int[] near = [];
     private float[] speeds = [];
     private float largestRadius;
@@ -157,6 +162,23 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
+    /// <summary>Takes the path list of a removed agent for the next new one; the removed agent reads as pathless.</summary>
+    internal void Recycle(PathAgent agent)
+    {
+        var corners = agent.CornerList;
+        if (corners.Capacity == 0 || corners == noCorners)
+        {
+            return;
+        }
+
+        corners.Clear();
+        agent.CornerList = noCorners;
+        if (spareCorners.Count < MaxSpareCorners)
+        {
+            spareCorners.Add(corners);
+        }
+    }
+
     internal void Remove(PathAgent agent)
     {
         if (!agent.Registered)
@@ -207,6 +229,12 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         agent.ResolvedDestination = goal;
+        if (agent.CornerList.Capacity == 0 && spareCorners.Count > 0)
+        {
+            agent.CornerList = spareCorners[^1];
+            spareCorners.RemoveAt(spareCorners.Count - 1);
+        }
+
         agent.CornerList.EnsureCapacity(map.MaxCorners);
         map.FindPath(agent.Region, Flat(agent.Transform.Position), Flat(goal), scratchCorners);
         float h = map.HeightOf(agent.Region);

@@ -13,7 +13,9 @@ namespace Farmstead.Platform.Navigation;
 /// </summary>
 public sealed class PathAgent : Component
 {
-    internal readonly List<Vector3> CornerList = new();
+    // Sized on the first plan for the longest path the ground allows; a removed agent hands it on to the next
+    // new agent that plans, so arrivals on a busy farm reuse the lists of the departed.
+    internal List<Vector3> CornerList = new();
 
     /// <summary>Top speed, world units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -157,6 +159,8 @@ public sealed class PathAgent : Component
     }
 
     internal override void EngineActivate() => Engine.GetSystem<NavigationSystem>().Add(this);
+
+    internal override void EngineDestroy() => Engine.FindSystem<NavigationSystem>()?.Recycle(this);
 
     internal override void EngineDeactivate()
     {

@@ -302,4 +302,26 @@ public class PathAgentTests
             }
         }));
     }
+
+    [Fact]
+    public void A_new_agent_takes_over_the_path_list_of_a_removed_one_and_plans_without_allocating()
+    {
+        var farm = new FarmGround();
+        var departed = farm.Agent("old hen", new Vector3(-6, 0, 0.3f));
+        departed.Destination = new Vector3(6, 0, 0.3f);
+        farm.Engine.RunFrame(0.02f);
+        Component.Destroy(departed.SceneObject);
+        farm.Engine.RunFrame(0.02f);
+        Assert.Empty(departed.Corners);
+
+        var arrival = farm.Agent("new hen", new Vector3(-6, 0, 0.3f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        arrival.Destination = new Vector3(6, 0, 0.3f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(arrival.HasPath);
+        Assert.True(arrival.RemainingDistance > 12.5f);
+        Assert.Empty(departed.Corners);
+        Assert.True(farm.WalkUntilArrived(arrival) > 0);
+    }
 }
