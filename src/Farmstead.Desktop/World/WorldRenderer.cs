@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farmstead.Platform;
 using Farmstead.Platform.Rendering;
 using Raylib_cs;
 using EngineColor = Farmstead.Platform.Rendering.Color;
@@ -15,6 +16,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     // With the 3x3 filtered lookup a 1024 map keeps edges soft at a quarter of the 2048 map's fill.
     public const int ShadowMapSize = 1024;
+
+    // A box wider than this radius (the level map, not the farm) gets the 2048 map, made when first needed:
+    // at 1024 its texels grow to 0.12 units (the farm's are 0.07) and thin casters (fence rails, flags) throw stair-stepped shadows.
+    public const int LargeShadowMapSize = 2048;
+    private const float LargeMapRadius = 45f;
 
     // Parts smaller than this (summed axis lengths, world units) cast shadows too small to see but
     // still cost a draw each in the shadow pass.
@@ -35,8 +41,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int BoxStepTexels = 8;
 
     // The still casters' depth, drawn when they change; each frame with moving casters copies it and adds them.
-    private readonly ShadowMap stillMap = new(ShadowMapSize);
-    private readonly ShadowMap frameMap = new(ShadowMapSize);
+    private readonly ShadowMap smallStillMap = new(ShadowMapSize);
+    private readonly ShadowMap smallFrameMap = new(ShadowMapSize);
+    private ShadowMap? largeStillMap;
+    private ShadowMap? largeFrameMap;
+    private ShadowMap stillMap;
+    private ShadowMap frameMap;
+    private int reportedMapSize;
     private readonly ShadowCasters casters = new();
     private readonly Func<ModelRenderer, ulong> fingerprint = CasterFingerprint;
     private ShadowMap litShadows;
@@ -55,6 +66,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
+        stillMap = smallStillMap;
+        frameMap = smallFrameMap;
         litShadows = stillMap;
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = shader.Shader;
@@ -89,7 +102,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void PrepareShadows(RenderWorld world)
     {
         var light = world.MainLight;
-        if (!stillMap.IsUsable || !frameMap.IsUsable || (light is not null && !light.CastShadows) || !CasterBounds(world, out var center, out float radius))
+        if (!smallStillMap.IsUsable || !smallFrameMap.IsUsable || (light is not null && !light.CastShadows) || !CasterBounds(world, out var center, out float radius))
         {
             shader.SetShadows(false, default, ShadowMapSize, 0f, 0f);
             return;
@@ -101,7 +114,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         // Steps of whole texels keep shadow edges from crawling as the bounds follow moving objects; steps of
         // several keep the box, and so the still casters' map, from changing with every small move at the edge.
-        float texel = 2f * radius / ShadowMapSize;
+        SelectMaps(radius);
+        float texel = 2f * radius / stillMap.Size;
         float step = BoxStepTexels * texel;
         Vector3 up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Vector3 right = Vector3.Normalize(Vector3.Cross(up, direction));
@@ -160,7 +174,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
-        shader.SetShadows(true, lightViewProj, ShadowMapSize, texel / depthRange, 1.5f * texel);
+        shader.SetShadows(true, lightViewProj, stillMap.Size, texel / depthRange, 1.5f * texel);
+    }
+
+    private void SelectMaps(float radius)
+    {
+        bool large = radius > LargeMapRadius;
+        if (large && largeStillMap is null)
+        {
+            largeStillMap = new ShadowMap(LargeShadowMapSize);
+            largeFrameMap = new ShadowMap(LargeShadowMapSize);
+        }
+
+        // A driver that refuses the large map keeps the small one.
+        bool useLarge = large && largeStillMap!.IsUsable && largeFrameMap!.IsUsable;
+        var still = useLarge ? largeStillMap! : smallStillMap;
+        if (still != stillMap)
+        {
+            stillMap = still;
+            frameMap = useLarge ? largeFrameMap! : smallFrameMap;
+            casters.Invalidate();
+        }
+
+        if (stillMap.Size != reportedMapSize && Engine.HasCurrent)
+        {
+            reportedMapSize = stillMap.Size;
+            Engine.Current.Log.Debug($"Shadows: a {stillMap.Size}x{stillMap.Size} map for a box of radius {radius:0}.");
+        }
     }
 
     private void DrawCasters(RenderWorld world, ShadowMap target, bool clear, in Camera3D lightCamera, float depthRange, CasterSet set)
@@ -261,8 +301,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(particleTexture);
-        stillMap.Dispose();
-        frameMap.Dispose();
+        smallStillMap.Dispose();
+        smallFrameMap.Dispose();
+        largeStillMap?.Dispose();
+        largeFrameMap?.Dispose();
         litParts.Dispose();
         broadParts.Dispose();
         shadowParts.Dispose();

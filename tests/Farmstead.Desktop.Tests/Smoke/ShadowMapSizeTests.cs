@@ -1,0 +1,33 @@
+namespace Farmstead.Desktop.Tests.Smoke;
+
+/// <summary>
+/// The level map's shadow box is wider than the farm's: at the farm's map size its thin casters (fence rails,
+/// flags) threw stair-stepped shadows, so the map gets the larger depth map and the farm keeps the cheaper one.
+/// </summary>
+public sealed class ShadowMapSizeTests : IDisposable
+{
+    private readonly string directory = Path.Combine(Path.GetTempPath(), "farmstead-shadowsize-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(directory))
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void The_level_map_draws_its_shadows_into_the_2048_map_and_the_farm_into_the_1024_one()
+    {
+        foreach (var (scene, frames, size) in new[] { ("Menu", 200, 2048), ("Game", 60, 1024) })
+        {
+            string data = Path.Combine(directory, scene);
+            var result = HostProcess.Run(["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-step", "0.016", "--data-dir", data], display: true, TimeSpan.FromSeconds(60));
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
+
+            var lines = File.ReadAllLines(Path.Combine(data, "farmstead.log")).Where(l => l.Contains("Shadows: a ", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(lines);
+            Assert.Contains($"Shadows: a {size}x{size} map", lines[^1], StringComparison.Ordinal);
+        }
+    }
+}
