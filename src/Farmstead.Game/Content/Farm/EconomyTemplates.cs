@@ -39,10 +39,7 @@ public static class EconomyTemplates
     /// <summary>The coin notice: a small world-space panel with the amount, rising as it fades.</summary>
     public static ObjectTemplate RegisterCoinNotifier(TemplateLibrary templates) => templates.Register(CoinNotifier.TemplatePath, root =>
     {
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SetSize(new Vector2(300f, 100f));
-        root.Transform.LocalScale = new Vector3(0.01f);
+        InterfaceKit.WorldCanvas(root, new Vector2(300f, 100f), 0.01f);
         var textRect = InterfaceRect.Create("Coin Text", root.Transform);
         textRect.Stretch();
         var label = textRect.SceneObject.AddComponent<RtlLabel>();
@@ -58,10 +55,7 @@ public static class EconomyTemplates
     /// <summary>The marker over a product: a small world-space picture with a collider that taps can hit.</summary>
     public static ObjectTemplate RegisterProductNotifier(TemplateLibrary templates) => templates.Register(ProductNotifier.TemplatePath, root =>
     {
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SetSize(new Vector2(100f, 100f));
-        root.Transform.LocalScale = new Vector3(0.006f);
+        InterfaceKit.WorldCanvas(root, new Vector2(100f, 100f), 0.006f);
         var picture = InterfaceRect.Create("Icon", root.Transform);
         picture.Stretch();
         var marker = root.AddComponent<ProductNotifier>();

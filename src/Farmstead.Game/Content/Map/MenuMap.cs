@@ -168,10 +168,7 @@ public static class MenuMap
     private static void BuildLabel(Transform marker, MenuSprites sprites)
     {
         var label = new SceneObject("Label", marker);
-        label.Transform.LocalScale = new Vector3(0.012f);
-        var canvas = label.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SizeDelta = new Vector2(170f, 200f);
+        var canvas = InterfaceKit.WorldCanvas(label, new Vector2(170f, 200f), 0.012f);
         canvas.Rect.Pivot = new Vector2(0.5f, 0f);
 
         var badge = InterfaceKit.Rect("Badge", label.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(150f, 100f));
@@ -199,10 +196,7 @@ public static class MenuMap
 
         var board = new SceneObject("Board", sign.Transform);
         board.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        board.Transform.LocalScale = new Vector3(0.012f);
-        var canvas = board.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SizeDelta = new Vector2(560f, 110f);
+        var canvas = InterfaceKit.WorldCanvas(board, new Vector2(560f, 110f), 0.012f);
         canvas.Rect.Pivot = new Vector2(0.5f, 0f);
         var panel = InterfaceKit.Rect("Panel", board.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(560f, 100f));
         InterfaceKit.Panel(panel, sprites.Panel, Color.FromHex("#F28C28"));

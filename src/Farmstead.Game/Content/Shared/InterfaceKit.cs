@@ -33,6 +33,16 @@ public static class InterfaceKit
     public static Sprite? SpriteAt(string path) => Engine.Current.Templates.LoadResource<Sprite>(path);
 
     /// <summary>A rectangle anchored at one point of its parent, with its pivot on that point.</summary>
+    /// <summary>A canvas drawn in the world on <paramref name="obj"/>: <paramref name="size"/> interface units, <paramref name="scale"/> world units each.</summary>
+    public static Canvas WorldCanvas(SceneObject obj, Vector2 size, float scale)
+    {
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.SetSize(size);
+        obj.Transform.LocalScale = new Vector3(scale);
+        return canvas;
+    }
+
     public static InterfaceRect Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = InterfaceRect.Create(name, parent);

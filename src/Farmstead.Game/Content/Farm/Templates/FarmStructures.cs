@@ -195,10 +195,7 @@ internal static class FarmStructures
     {
         var root = new SceneObject("Well Gauge", well);
         root.Transform.LocalPosition = new Vector3(0f, 4.3f, 0f);
-        root.Transform.LocalScale = new Vector3(0.01f);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SetSize(new Vector2(200f, 60f));
+        InterfaceKit.WorldCanvas(root, new Vector2(200f, 60f), 0.01f);
         InterfaceKit.Panel("Back", root.Transform, InterfaceKit.Wood.WithAlpha(0.9f));
         InterfaceKit.Icon("Drop", root.Transform, GameSprites.Drop, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(44f, 44f));
         var bar = InterfaceKit.Panel("Bar", root.Transform, InterfaceKit.Ink, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(134f, 26f));
@@ -219,10 +216,7 @@ internal static class FarmStructures
     {
         var root = new SceneObject("Sign", building);
         root.Transform.LocalPosition = new Vector3(0f, 2.4f, -2.2f);
-        root.Transform.LocalScale = new Vector3(0.01f);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SetSize(new Vector2(90f, 90f));
+        InterfaceKit.WorldCanvas(root, new Vector2(90f, 90f), 0.01f);
         InterfaceKit.Panel("Back", root.Transform, InterfaceKit.Cream.WithAlpha(0.95f));
         var icon = InterfaceKit.Icon("Icon", root.Transform, "Sprites/" + output, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
         icon.RaycastTarget = false;
@@ -232,10 +226,7 @@ internal static class FarmStructures
     {
         var root = new SceneObject("Dial", building);
         root.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
-        root.Transform.LocalScale = new Vector3(0.012f);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SetSize(new Vector2(110f, 110f));
+        InterfaceKit.WorldCanvas(root, new Vector2(110f, 110f), 0.012f);
         var face = InterfaceKit.Icon("Face", root.Transform, GameSprites.Disc, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
         face.Color = InterfaceKit.Ink;
         var inner = InterfaceKit.Icon("Inner", root.Transform, GameSprites.Disc, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(94f, 94f));

@@ -36,10 +36,7 @@ public static class FarmTemplates
 
         templates.Register(PriceNotifier, root =>
         {
-            var canvas = root.AddComponent<Canvas>();
-            canvas.RenderMode = CanvasRenderMode.WorldSpace;
-            canvas.Rect.SetSize(new Vector2(420f, 110f));
-            root.Transform.LocalScale = new Vector3(0.01f);
+            InterfaceKit.WorldCanvas(root, new Vector2(420f, 110f), 0.01f);
             var back = InterfaceKit.Panel("Back", root.Transform, Color.FromHex("#8E2B20").WithAlpha(0.92f));
             back.Rect.Stretch();
             var text = InterfaceKit.Text<RtlLabel>("Text", back.Transform, "النقود لا تكفي لملء البئر!", 40f, Cream);
@@ -56,10 +53,7 @@ public static class FarmTemplates
     {
         var root = new SceneObject("Health Bar", creature);
         root.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        root.Transform.LocalScale = new Vector3(0.01f);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.Rect.SetSize(new Vector2(width * 100f, 16f));
+        InterfaceKit.WorldCanvas(root, new Vector2(width * 100f, 16f), 0.01f);
         var back = InterfaceRect.Create("Back", root.Transform);
         back.Stretch();
         back.SceneObject.AddComponent<Image>().Color = Color.FromHex("#2B1B10").WithAlpha(0.85f);
