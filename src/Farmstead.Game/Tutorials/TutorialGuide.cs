@@ -176,11 +176,11 @@ public sealed class TutorialGuide : Component
         }
 
         // The arrow stands off the side the target is best seen from and bobs toward it.
-        var (direction, angle) = Side(target);
+        var (direction, angle, room) = Side(target);
         var half = new Vector2(area.Width, area.Height) / (2f * scale);
         var edge = (area.Center / scale) - (direction * ((MathF.Abs(direction.X) * half.X) + (MathF.Abs(direction.Y) * half.Y)));
         float bob = 10f + (12f * (0.5f + (0.5f * MathF.Sin(now * 7f))));
-        var at = edge - (direction * ((HandSize / 2f) + bob + (button ? SpotPadding : 0f)));
+        var at = edge - (direction * ((HandSize / 2f) + bob + room + (button ? SpotPadding : 0f)));
         hand!.SceneObject.SetActive(true);
         Place(hand, at, new Vector2(HandSize, HandSize));
         hand.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
@@ -319,16 +319,20 @@ public sealed class TutorialGuide : Component
 
     private static bool IsButton(GuideTarget t) => t is GuideTarget.ChickenButton or GuideTarget.TruckButton or GuideTarget.ToTruckButton or GuideTarget.TradeButton;
 
-    // The direction the arrow points in (screen, y up) and its turn from pointing right.
-    private static (Vector2 Direction, float Angle) Side(GuideTarget t) => t switch
+    // The direction the arrow points in (screen, y up), its turn from pointing right, and extra room from the target.
+    private static (Vector2 Direction, float Angle, float Room) Side(GuideTarget t) => t switch
     {
-        GuideTarget.Missions => (Vector2.UnitX, 0f),
-        GuideTarget.Coins or GuideTarget.Storage => (-Vector2.UnitX, MathF.PI),
+        GuideTarget.Missions => (Vector2.UnitX, 0f, 0f),
+        GuideTarget.Coins or GuideTarget.Storage => (-Vector2.UnitX, MathF.PI, 0f),
 
         // "Sell" sits under the load's row: from above, the arrow would hide what is in the storage.
-        GuideTarget.TradeButton => (-Vector2.UnitX, MathF.PI),
-        GuideTarget.TruckButton or GuideTarget.ToTruckButton or GuideTarget.ChickenButton => (-Vector2.UnitY, -MathF.PI / 2f),
-        _ => (-Vector2.UnitY, -MathF.PI / 2f),
+        GuideTarget.TradeButton => (-Vector2.UnitX, MathF.PI, 0f),
+
+        // The move button sits under the truck panel's title and between the two counts: only the corner above and
+        // beside it, a little way off, is free of words.
+        GuideTarget.ToTruckButton => (Vector2.Normalize(new Vector2(1f, -1f)), -MathF.PI / 4f, 24f),
+        GuideTarget.TruckButton or GuideTarget.ChickenButton => (-Vector2.UnitY, -MathF.PI / 2f, 0f),
+        _ => (-Vector2.UnitY, -MathF.PI / 2f, 0f),
     };
 
     private static void Place(InterfaceRect rect, Vector2 centre, Vector2 size)

@@ -11,7 +11,8 @@ public class TutorialBubbleTests
         MathF.Min(a.XMax, b.XMax) > MathF.Max(a.XMin, b.XMin) && MathF.Min(a.YMax, b.YMax) > MathF.Max(a.YMin, b.YMin);
 
     // Played through by taps at both window shapes; every frame the bubble must leave clear what the stage needs:
-    // the chicken button, the truck panel's buttons, the moving wolf and the well.
+    // the chicken button, the truck panel's buttons, the moving wolf and the well. The arrow, too, keeps off the words
+    // around the truck panel's move button.
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
@@ -59,10 +60,32 @@ public class TutorialBubbleTests
                 seen.Add(guide.CurrentTarget);
                 Assert.False(Overlaps(bubble, area), $"at stage {run.Stage} the bubble {bubble} covers the {name} {area}");
             }
+
+            // Pointing at the move button, the arrow leaves the panel's title, both counts and the other move readable.
+            if (guide.CurrentTarget == GuideTarget.ToTruckButton && guide.hand!.SceneObject.ActiveInHierarchy && hud.truckContainer!.Transform.Children.Count > 0)
+            {
+                var hand = guide.hand.GetScreenRect();
+                var row = hud.truckContainer.Transform.Children[0];
+                foreach (var part in new[] { hud.truckPanel!.Transform.Find("Title")!, row.Find("Truck Number")!, row.Find("Storage Number")!, row.Find("To Storage")! })
+                {
+                    var area = part.SceneObject.GetComponent<InterfaceRect>()!.GetScreenRect();
+                    if (part.SceneObject.GetComponent<Label>() is Label words)
+                    {
+                        // Centred words fill only the middle of a wide box: at most 0.6 em a letter, a generous guess.
+                        float scale = area.Height / part.SceneObject.GetComponent<InterfaceRect>()!.SizeDelta.Y;
+                        float width = MathF.Min(area.Width, words.Text.Length * words.FontSize * 0.6f * scale);
+                        area = new RectF(area.Center.X - (width / 2f), area.YMin, width, area.Height);
+                    }
+
+                    Assert.False(Overlaps(hand, area), $"at stage {run.Stage} the arrow {hand} covers {part.SceneObject.Name} {area}");
+                }
+
+                seen.Add(GuideTarget.ToTruckButton);
+            }
         };
 
         run.PlayThrough();
-        Assert.Superset(new HashSet<GuideTarget> { GuideTarget.ChickenButton, GuideTarget.TradeButton, GuideTarget.Wolf, GuideTarget.Well }, seen);
+        Assert.Superset(new HashSet<GuideTarget> { GuideTarget.ChickenButton, GuideTarget.ToTruckButton, GuideTarget.TradeButton, GuideTarget.Wolf, GuideTarget.Well }, seen);
     }
     // Seen in a strip of the wolf stage: the bubble steps aside as the wolf comes near. It must not hop back and forth,
     // and each step fades it in where it lands rather than teleporting a readable box across the screen.

@@ -104,7 +104,7 @@ public static class InterfaceKit
     public static InterfaceRect KeyHelp(Transform parent, string text, Vector2? anchor = null, Vector2? position = null)
     {
         var rect = Rect("Key Help", parent, anchor ?? new Vector2(0.5f, 0f), position ?? new Vector2(0f, 10f), new Vector2(460f, 44f));
-        Panel(rect, PanelShape, Ink.WithAlpha(0.8f)).RaycastTarget = false;
+        Panel(rect, PanelShape, Ink).RaycastTarget = false;
         var label = Text<RtlLabel>("Keys", rect.Transform, text, 24f, Cream);
         label.RaycastTarget = false;
         return rect;
