@@ -1,5 +1,4 @@
 using System.Numerics;
-using Farmstead.Game.Tests.Scenes;
 using Farmstead.Harness;
 using Farmstead.Platform;
 using Farmstead.Platform.Interface;
