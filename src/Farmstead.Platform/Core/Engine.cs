@@ -172,6 +172,7 @@ public sealed class Engine
         finally
         {
             InFrame = false;
+            Routines.EndFrame();
         }
 
         Scenes.RunPendingLoad();

@@ -4,7 +4,9 @@ namespace Farmstead.Platform.Routines;
 
 /// <summary>
 /// Runs routines. A routine's first pass runs when it is started; afterwards it resumes in the phase its
-/// last yield asked for. Scaled waits count game time, so they stand still at time scale 0.
+/// last yield asked for. Scaled waits count game time, so they stand still at time scale 0. A record whose run
+/// is over goes back to a free list at the end of the frame (not before: a phase's snapshot may still hold it),
+/// so starting routines allocates no record once the list has grown.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -12,8 +14,10 @@ public sealed class RoutineScheduler
     private const double TimeTolerance = 1e-5;
 
     private readonly Engine engine;
-    private readonly List<Routine> routines = new();
-    private Routine[] buffer = new Routine[32];
+    private readonly List<RoutineRecord> routines = new();
+    private readonly List<RoutineRecord> retired = new();
+    private readonly Stack<RoutineRecord> free = new();
+    private RoutineRecord[] buffer = new RoutineRecord[32];
     private long phaseSerial;
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
@@ -23,27 +27,41 @@ public sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             engine.Log.Error($"Routine could not be started on '{owner.Name}' ({owner.GetType().Name}): the object is inactive.");
-            routine.Stop();
-            return routine;
+            return default;
         }
 
-        routines.Add(routine);
-        Advance(routine);
-        return routine;
+        var record = free.Count > 0 ? free.Pop() : new RoutineRecord();
+        record.Begin(owner, body);
+        var handle = new Routine(record);
+        routines.Add(record);
+        Advance(record);
+        return handle;
+    }
+
+    /// <summary>Records retired during the frame become free for the next starts; the engine calls this last in a frame.</summary>
+    internal void EndFrame()
+    {
+        for (int i = 0; i < retired.Count; i++)
+        {
+            free.Push(retired[i]);
+        }
+
+        retired.Clear();
     }
 
     public void StopAllFor(Component owner)
     {
         for (int i = routines.Count - 1; i >= 0; i--)
         {
-            if (routines[i].Owner == owner)
+            var r = routines[i];
+            if (r.Owner == owner)
             {
-                routines[i].Stop();
                 routines.RemoveAt(i);
+                r.Retire();
+                retired.Add(r);
             }
         }
     }
@@ -67,7 +85,7 @@ public sealed class RoutineScheduler
                 RoutineWait.Frame => true,
                 RoutineWait.ScaledTime => clock.TimeAsDouble + TimeTolerance >= r.ResumeAt,
                 RoutineWait.RealTime => clock.RealTimeAsDouble + TimeTolerance >= r.ResumeAt,
-                RoutineWait.Routine => r.WaitingFor is null || !r.WaitingFor.IsRunning,
+                RoutineWait.Routine => r.WaitIsOver,
                 RoutineWait.Condition => CheckCondition(r),
                 _ => false,
             };
@@ -98,7 +116,7 @@ public sealed class RoutineScheduler
         Compact();
     }
 
-    private bool CheckCondition(Routine r)
+    private bool CheckCondition(RoutineRecord r)
     {
         try
         {
@@ -113,7 +131,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineRecord r)
     {
         var clock = engine.Clock;
         while (r.IsRunning)
@@ -180,7 +198,7 @@ public sealed class RoutineScheduler
                         continue;
                     }
 
-                    r.WaitingFor = other;
+                    r.WaitFor(other);
                     r.WaitKind = RoutineWait.Routine;
                     return;
                 case IEnumerator nested:
@@ -194,7 +212,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Fail(Routine r, Exception ex)
+    private void Fail(RoutineRecord r, Exception ex)
     {
         r.Stop();
         if (r.Owner is not null)
@@ -212,7 +230,7 @@ public sealed class RoutineScheduler
         int count = routines.Count;
         if (buffer.Length < count)
         {
-            buffer = new Routine[Math.Max(count, buffer.Length * 2)];
+            buffer = new RoutineRecord[Math.Max(count, buffer.Length * 2)];
         }
 
         routines.CopyTo(buffer);
@@ -223,9 +241,12 @@ public sealed class RoutineScheduler
     {
         for (int i = routines.Count - 1; i >= 0; i--)
         {
-            if (!routines[i].IsRunning)
+            var r = routines[i];
+            if (!r.IsRunning)
             {
                 routines.RemoveAt(i);
+                r.Retire();
+                retired.Add(r);
             }
         }
     }

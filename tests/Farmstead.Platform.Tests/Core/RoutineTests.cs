@@ -102,7 +102,7 @@ public class RoutineTests
         else
         {
             yield return null;
-            self()!.Stop();
+            self()!.Value.Stop();
             log.Add("stopped");
             yield return null;
         }
@@ -128,7 +128,7 @@ public class RoutineTests
         engine.RunFrame(0.01f);
         engine.RunFrame(0.01f);
         Assert.Equal(new[] { "in1", "in2", "in3", "stopped" }, log);
-        Assert.False(deep.IsRunning);
+        Assert.False(deep!.Value.IsRunning);
         Assert.Equal(0, engine.Routines.Count);
     }
 
@@ -188,5 +188,99 @@ public class RoutineTests
         Assert.False(r.IsRunning);
         Assert.True(other.IsRunning);
         Assert.True(sink.Contains(Diagnostics.LogLevel.Error, "routine broke"));
+    }
+
+    // A body that can be rewound, so a test can start routines again and again with nothing but the record made.
+    private sealed class Frames : IEnumerator
+    {
+        private int left;
+
+        public Frames(int frames) => left = frames;
+
+        public object? Current => null;
+
+        public int Passes { get; private set; }
+
+        public Frames Again(int frames)
+        {
+            left = frames;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Passes++;
+            return left-- > 0;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    private static IEnumerator WaitFor(Routine other, List<string> log)
+    {
+        yield return other;
+        log.Add("waited");
+    }
+
+    [Fact]
+    public void A_handle_outlives_its_record_reads_finished_and_cannot_stop_the_next_run_of_that_record()
+    {
+        var engine = new Engine();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var first = host.StartRoutine(new Frames(1));
+        var log = new List<string>();
+        host.StartRoutine(WaitFor(first, log));
+        engine.RunFrame(0.01f);
+        Assert.False(first.IsRunning);
+        Assert.Equal(new[] { "waited" }, log);
+
+        // The records retired in that frame come back for the next starts; the old handle names the old run only.
+        var body = new Frames(100);
+        var second = host.StartRoutine(body);
+        var third = host.StartRoutine(new Frames(100));
+        first.Stop();
+        engine.RunFrame(0.01f);
+        Assert.True(second.IsRunning && third.IsRunning);
+        Assert.Equal(2, body.Passes);
+        Assert.NotEqual(first, second);
+        Assert.Null(first.Owner);
+        Assert.Same(host, second.Owner);
+
+        // Waiting on a handle whose record has since been reused still waits for that run only.
+        log.Clear();
+        second.Stop();
+        host.StartRoutine(WaitFor(second, log));
+        engine.RunFrame(0.01f);
+        Assert.Equal(new[] { "waited" }, log);
+        Assert.False(default(Routine).IsRunning);
+    }
+
+    [Fact]
+    public void Starting_and_ending_routines_frame_after_frame_makes_no_new_records()
+    {
+        var engine = new Engine();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var bodies = new Frames[8];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = new Frames(0);
+        }
+
+        var handles = new Routine[bodies.Length];
+        long allocated = Allocations.SteadyState(() =>
+        {
+            for (int frame = 0; frame < 20; frame++)
+            {
+                for (int i = 0; i < bodies.Length; i++)
+                {
+                    // Some end at once, some after a frame or two, some are stopped by their handle.
+                    handles[i].Stop();
+                    handles[i] = host.StartRoutine(bodies[i].Again((frame + i) % 3));
+                }
+
+                engine.RunFrame(0.01f);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }
