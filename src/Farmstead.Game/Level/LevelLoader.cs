@@ -71,8 +71,17 @@ public static class LevelLoader
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The folder the game ships its levels in.</summary>
-    public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
+    [ThreadStatic]
+    private static string? levelsOnThisThread;
+
+    /// <summary>The folder the game reads its levels from: the one it ships them in, unless this thread was pointed at another.</summary>
+    public static string ContentDirectory => levelsOnThisThread ?? Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
+
+    /// <summary>
+    /// Points this thread's level reads at <paramref name="folder"/> (null: back to the shipped one), so a test can
+    /// break a copy of the levels of its own instead of the files in the build that other tests read.
+    /// </summary>
+    internal static void ReadLevelsFrom(string? folder) => levelsOnThisThread = folder;
 
     public static Level Load(string path)
     {

@@ -5,25 +5,29 @@ using Farmstead.Platform.Diagnostics;
 namespace Farmstead.Game.Tests.Levels;
 
 /// <summary>
-/// The Game scene's own level file broken in place (in this test's copy of the content, put back afterwards):
-/// a level carried in from the map still plays, and the scene opened alone plays the lowest good level.
+/// The Game scene's own level file broken (in this test's own copy of the levels, which the game reads on this
+/// thread): a level carried in from the map still plays, and the scene opened alone plays the lowest good level.
 /// </summary>
 public sealed class BrokenDefaultLevelTests : IDisposable
 {
-    private readonly string path = Path.Combine(LevelLoader.ContentDirectory, GameScene.DefaultLevelFile);
-    private readonly byte[] original;
+    private readonly LevelFolder levels = new();
 
     public BrokenDefaultLevelTests()
     {
-        original = File.ReadAllBytes(path);
-        File.WriteAllText(path, "{ \"number\": 1,");
+        levels.CopyShipped(except: 0);
+        levels.Write(GameScene.DefaultLevelFile, "{ \"number\": 1,");
     }
 
-    public void Dispose() => File.WriteAllBytes(path, original);
+    public void Dispose()
+    {
+        LevelLoader.ReadLevelsFrom(null);
+        levels.Dispose();
+    }
 
     [Fact]
     public void A_carried_level_plays_without_the_scene_reading_its_own_file()
     {
+        LevelLoader.ReadLevelsFrom(levels.Path);
         var carried = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, "level-02.json"));
         using var run = new GameSceneRun(carried: carried);
 
@@ -34,6 +38,7 @@ public sealed class BrokenDefaultLevelTests : IDisposable
     [Fact]
     public void Opened_alone_it_says_so_in_one_line_and_plays_the_lowest_good_level()
     {
+        LevelLoader.ReadLevelsFrom(levels.Path);
         using var run = new GameSceneRun();
 
         Assert.Equal(2, run.Level.currentLevel.number);

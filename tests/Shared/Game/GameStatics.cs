@@ -5,8 +5,8 @@ using Xunit.Sdk;
 namespace Farmstead.Game.Tests.Support;
 
 /// <summary>
-/// The game's program-wide state: every singleton's static instance, the notice counters and the two
-/// registries. Every test starts with it cleared (<see cref="FreshGameStaticsAttribute"/>), so a test that
+/// The game's program-wide state: every singleton's static instance, the notice counters, the two
+/// registries and the folder levels are read from. Every test starts with it cleared (<see cref="FreshGameStaticsAttribute"/>), so a test that
 /// fails or leaves its engine behind cannot hand its objects to the next one. Instances and counters are
 /// found by name, so a singleton added later is cleared without being listed here.
 /// </summary>
@@ -51,6 +51,7 @@ internal static class GameStatics
 
         ((IDictionary?)Curves.GetValue(null))?.Clear();
         Extensions.InitiatedSettings.Clear();
+        LevelLoader.ReadLevelsFrom(null);
     }
 }
 
