@@ -18,11 +18,13 @@ public sealed class ConsoleTests : IDisposable
     [DisplayFact]
     public void A_run_of_the_map_and_the_lesson_prints_no_debug_lines_and_no_messaging_error_while_the_log_keeps_them()
     {
-        foreach (var scene in new[] { "Menu", "Tutorial" })
+        string[] scenes = ["Menu", "Tutorial"];
+        var results = HostProcess.RunSideBySide(TimeSpan.FromSeconds(60), scenes.Select(scene =>
+            ((IEnumerable<string>)["--scene", scene, "--frames", "90", "--fixed-step", "0.016", "--data-dir", Path.Combine(directory, scene)], true)).ToArray());
+        for (int i = 0; i < scenes.Length; i++)
         {
-            string data = Path.Combine(directory, scene);
-            var result = HostProcess.Run(["--scene", scene, "--frames", "90", "--fixed-step", "0.016", "--data-dir", data], display: true, TimeSpan.FromSeconds(60));
-
+            string data = Path.Combine(directory, scenes[i]);
+            var result = results[i];
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
             string printed = result.Output + result.Errors;
             Assert.DoesNotContain("[Debug]", printed, StringComparison.Ordinal);

@@ -84,6 +84,16 @@ internal static class HostProcess
         return new Result(process.ExitCode, output.Result, errors.Result, watch.Elapsed);
     }
 
+    /// <summary>
+    /// Runs hosts that do not depend on each other at the same time (each on a virtual display of its own, so each
+    /// needs its own data folder) and gives their results in the order asked; the test then checks them in turn.
+    /// </summary>
+    public static Result[] RunSideBySide(TimeSpan timeout, params (IEnumerable<string> Args, bool Display)[] runs)
+    {
+        var started = runs.Select(r => Task.Run(() => Run(r.Args, r.Display, timeout))).ToArray();
+        return started.Select(t => t.GetAwaiter().GetResult()).ToArray();
+    }
+
     private static string? FindOnPath(string program)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))

@@ -18,10 +18,13 @@ public sealed class InstancedPictureTests : IDisposable
     public void Instanced_drawing_matches_drawing_part_by_part_on_the_map_and_the_farm()
     {
         // The map shows after its logo, three seconds in.
-        foreach (var (scene, frames) in new[] { ("Menu", 200), ("Game", 60) })
+        var scenes = new[] { ("Menu", 200), ("Game", 60) };
+        var shots = Shoot(scenes.SelectMany(s => new[] { (s.Item1, s.Item2, false), (s.Item1, s.Item2, true) }).ToArray());
+        for (int k = 0; k < scenes.Length; k++)
         {
-            var usual = Shoot(scene, frames, partByPart: false);
-            var reference = Shoot(scene, frames, partByPart: true);
+            string scene = scenes[k].Item1;
+            var usual = shots[2 * k];
+            var reference = shots[(2 * k) + 1];
             Assert.Equal((reference.Width, reference.Height), (usual.Width, usual.Height));
 
             // Sums of float products in another order may move a channel by a level, and where two surfaces meet at one depth the later-drawn wins.
@@ -43,18 +46,29 @@ public sealed class InstancedPictureTests : IDisposable
         }
     }
 
-    private ImageResult Shoot(string scene, int frames, bool partByPart)
+    /// <summary>The last frame of each run, the runs side by side.</summary>
+    private ImageResult[] Shoot((string Scene, int Frames, bool PartByPart)[] runs)
     {
-        string shot = Path.Combine(directory, $"{scene}-{partByPart}.png");
-        var args = new List<string> { "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-step", "0.016", "--seed", "1", "--screenshot", shot, "--data-dir", Path.Combine(directory, "data") };
-        if (partByPart)
+        string Shot((string Scene, int Frames, bool PartByPart) r) => Path.Combine(directory, $"{r.Scene}-{r.PartByPart}.png");
+        var results = HostProcess.RunSideBySide(TimeSpan.FromSeconds(90), runs.Select(r =>
         {
-            args.Add("--part-by-part");
+            var args = new List<string> { "--scene", r.Scene, "--frames", r.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-step", "0.016", "--seed", "1", "--screenshot", Shot(r), "--data-dir", Path.Combine(directory, $"data-{r.Scene}-{r.PartByPart}") };
+            if (r.PartByPart)
+            {
+                args.Add("--part-by-part");
+            }
+
+            return ((IEnumerable<string>)args, true);
+        }).ToArray());
+
+        var pictures = new ImageResult[runs.Length];
+        for (int i = 0; i < runs.Length; i++)
+        {
+            Assert.True(results[i].ExitCode == 0, $"{runs[i]}: exit {results[i].ExitCode}\n{results[i].Errors}\n{results[i].Output}");
+            using var stream = File.OpenRead(Shot(runs[i]));
+            pictures[i] = ImageResult.FromStream(stream, ColorComponents.RedGreenBlue);
         }
 
-        var result = HostProcess.Run(args, display: true, TimeSpan.FromSeconds(90));
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
-        using var stream = File.OpenRead(shot);
-        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlue);
+        return pictures;
     }
 }

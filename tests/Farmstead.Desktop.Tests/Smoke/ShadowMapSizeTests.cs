@@ -19,10 +19,14 @@ public sealed class ShadowMapSizeTests : IDisposable
     [DisplayFact]
     public void The_level_map_draws_its_shadows_into_the_2048_map_and_the_farm_into_the_1024_one()
     {
-        foreach (var (scene, frames, size) in new[] { ("Menu", 200, 2048), ("Game", 60, 1024) })
+        var scenes = new[] { ("Menu", 200, 2048), ("Game", 60, 1024) };
+        var results = HostProcess.RunSideBySide(TimeSpan.FromSeconds(60), scenes.Select(s =>
+            ((IEnumerable<string>)["--scene", s.Item1, "--frames", s.Item2.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-step", "0.016", "--data-dir", Path.Combine(directory, s.Item1)], true)).ToArray());
+        for (int i = 0; i < scenes.Length; i++)
         {
+            var (scene, _, size) = scenes[i];
             string data = Path.Combine(directory, scene);
-            var result = HostProcess.Run(["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-step", "0.016", "--data-dir", data], display: true, TimeSpan.FromSeconds(60));
+            var result = results[i];
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
 
             var lines = File.ReadAllLines(Path.Combine(data, "farmstead.log")).Where(l => l.Contains("Shadows: a ", StringComparison.Ordinal)).ToList();

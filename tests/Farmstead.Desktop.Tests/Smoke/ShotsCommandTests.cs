@@ -13,7 +13,11 @@ public sealed class ShotsCommandTests : IDisposable
     [DisplayFact]
     public void Shots_writes_each_staged_moment_at_the_window_size_and_refuses_a_missing_folder()
     {
-        var shots = HostProcess.Run(["shots", "--out", directory, "--width", "800", "--height", "600", "--moment", "LevelStart", "--moment", "TutorialTruck", "--strip", "25"], display: true, TimeSpan.FromSeconds(120));
+        var both = HostProcess.RunSideBySide(
+            TimeSpan.FromSeconds(120),
+            (["shots", "--out", directory, "--width", "800", "--height", "600", "--moment", "LevelStart", "--moment", "TutorialTruck", "--strip", "25"], true),
+            (["shots", "--out", Path.Combine(directory, "none")], false));
+        var shots = both[0];
         Assert.True(shots.ExitCode == 0, $"exit {shots.ExitCode}\n{shots.Errors}\n{shots.Output}");
         Assert.Contains("level-0s.png: Game: level 1", shots.Output, StringComparison.Ordinal);
         Assert.Contains("tutorial-truck.png: Tutorial: level 0", shots.Output, StringComparison.Ordinal);
@@ -24,7 +28,7 @@ public sealed class ShotsCommandTests : IDisposable
             Assert.Equal((800, 600), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
         }
 
-        var refused = HostProcess.Run(["shots", "--out", Path.Combine(directory, "none")], display: false, TimeSpan.FromSeconds(60));
+        var refused = both[1];
         Assert.Equal(2, refused.ExitCode);
         Assert.Contains("needs an existing directory", Assert.Single(refused.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
