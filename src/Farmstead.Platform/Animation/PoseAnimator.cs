@@ -16,6 +16,7 @@ public sealed class PoseAnimator : Component
     private readonly Dictionary<string, Action<object?>> operations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PoseTarget?> targets = new(StringComparer.Ordinal);
     private readonly List<Component> receivers = new();
+    private readonly Stack<PoseTarget> spareTargets = new();
     private PoseGraph? controller;
     private float[] values = Array.Empty<float>();
     private HashSet<string>? warnedWithoutController;
@@ -35,6 +36,7 @@ public sealed class PoseAnimator : Component
             if (value is not null)
             {
                 EnsureValues();
+                PrepareTargets(value.TargetCount);
                 var start = value.DefaultState is string name ? value.FindState(name) : null;
                 if (start is not null)
                 {
@@ -127,14 +129,40 @@ public sealed class PoseAnimator : Component
         }
 
         var transform = path.Length == 0 ? Transform : Transform.Find(path);
-        found = transform is null ? null : new PoseTarget(transform);
-        if (found is null)
+        if (transform is null)
         {
+            found = null;
             WarnOnce("target:" + path, $"PoseAnimator on '{SafeName()}' has no child '{path}' to animate.");
+        }
+        else if (spareTargets.Count > 0)
+        {
+            found = spareTargets.Pop();
+            found.Bind(transform);
+        }
+        else
+        {
+            found = new PoseTarget(transform);
         }
 
         targets[path] = found;
+        controller?.NoteTargetCount(targets.Count);
         return found;
+    }
+
+    // Targets still bind at their first lookup (their rest placement is read then); only the records and the
+    // cache's room are made ahead, as many as the graph's animators have needed.
+    private void PrepareTargets(int count)
+    {
+        if (count <= targets.Count)
+        {
+            return;
+        }
+
+        targets.EnsureCapacity(count);
+        for (int i = targets.Count + spareTargets.Count; i < count; i++)
+        {
+            spareTargets.Push(new PoseTarget());
+        }
     }
 
     internal override void EngineActivate() => Engine.GetSystem<AnimationSystem>().Add(this);

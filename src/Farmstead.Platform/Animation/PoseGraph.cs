@@ -22,6 +22,19 @@ public sealed class PoseGraph
 
     public string Name { get; }
 
+    // The most pose targets any animator of this graph has looked up, so the next animator bound to it makes its
+    // cache whole at binding (while its object is made) instead of growing it in its first frames. Only a size:
+    // animators on other threads may race on it harmlessly.
+    internal int TargetCount { get; private set; }
+
+    internal void NoteTargetCount(int count)
+    {
+        if (count > TargetCount)
+        {
+            TargetCount = count;
+        }
+    }
+
     public IReadOnlyList<PoseParameter> Parameters => parameters;
 
     public IReadOnlyList<PoseState> States => states;

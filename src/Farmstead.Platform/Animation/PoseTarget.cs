@@ -12,21 +12,32 @@ public sealed class PoseTarget
     private ModelRenderer? renderer;
     private bool rendererLooked;
 
-    internal PoseTarget(Transform transform)
+    internal PoseTarget(Transform transform) => Bind(transform);
+
+    /// <summary>A record made ahead, bound at the lookup that first needs it.</summary>
+    internal PoseTarget()
+    {
+        Transform = null!;
+    }
+
+    public Transform Transform { get; private set; }
+
+    public Vector3 RestPosition { get; private set; }
+
+    public Quaternion RestRotation { get; private set; }
+
+    public Vector3 RestScale { get; private set; }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Transform))]
+    internal void Bind(Transform transform)
     {
         Transform = transform;
         RestPosition = transform.LocalPosition;
         RestRotation = transform.LocalRotation;
         RestScale = transform.LocalScale;
+        renderer = null;
+        rendererLooked = false;
     }
-
-    public Transform Transform { get; }
-
-    public Vector3 RestPosition { get; }
-
-    public Quaternion RestRotation { get; }
-
-    public Vector3 RestScale { get; }
 
     /// <summary>The mesh renderer on the target's object, if any (for colour poses).</summary>
     public ModelRenderer? Renderer

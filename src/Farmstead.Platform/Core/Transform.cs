@@ -163,13 +163,17 @@ public sealed class Transform
     /// <summary>Finds a direct child by name, or a path "a/b/c" below this transform.</summary>
     public Transform? Find(string path)
     {
+        // Walks the path's parts in place (a pose looks its targets up while its object is new).
         Transform? current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current!.children)
             {
-                if (child.Name == part)
+                if (part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;
@@ -182,6 +186,12 @@ public sealed class Transform
             }
 
             current = next;
+            if (slash < 0)
+            {
+                break;
+            }
+
+            rest = rest[(slash + 1)..];
         }
 
         return current;

@@ -294,4 +294,54 @@ public class PoseAnimatorTests
         engine.RunFrame(0.1f);
         Assert.Equal(0.2f, a.NormalizedTime, 4);
     }
+
+    private static readonly string[] Parts = ["Head", "Tail", "LegFL", "LegFR", "LegBL", "LegBR", "Body"];
+
+    [Fact]
+    public void A_newcomer_of_a_known_graph_poses_its_first_frames_without_allocating_and_reads_its_rest_placement_at_the_first_lookup()
+    {
+        var (engine, _) = NewEngine();
+        var c = new PoseGraph("Sway");
+        c.AddState("Sway", 1f, loop: true, (an, t) =>
+        {
+            foreach (var name in Parts)
+            {
+                var part = an.Target(name)!;
+                part.Transform.LocalPosition = part.RestPosition + new Vector3(t, 0f, 0f);
+            }
+        });
+
+        PoseAnimator Newcomer(float height)
+        {
+            var a = new SceneObject("creature").AddComponent<PoseAnimator>();
+            foreach (var name in Parts)
+            {
+                _ = new SceneObject(name, a.Transform);
+            }
+
+            a.Controller = c;
+
+            // Moved after binding and before the first pose: that is the rest placement the pose starts from.
+            a.Transform.Find("Head")!.LocalPosition = new Vector3(0f, height, 0f);
+            return a;
+        }
+
+        // The first animator of the graph teaches it the size; each later one's first two frames are measured.
+        Newcomer(1f);
+        engine.RunFrame(0.1f);
+        long fewest = long.MaxValue;
+        PoseAnimator last = null!;
+        for (int round = 0; round < 4; round++)
+        {
+            last = Newcomer(3f + round);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.RunFrame(0.1f);
+            engine.RunFrame(0.1f);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.Equal(0.2f, last.Transform.Find("Head")!.LocalPosition.X, 4);
+        Assert.Equal(6f, last.Transform.Find("Head")!.LocalPosition.Y, 4);
+    }
 }
