@@ -172,6 +172,7 @@ internal sealed class DesktopHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            PassTimes.Presented();
             if (frames == 1)
             {
                 LogFirstFrame(scene);

@@ -14,7 +14,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Engine engine;
     private readonly WorldRenderer world = new();
     private readonly InterfaceRenderer ui = new();
-    private readonly EdgeSmoothing smoothing = new();
+    private readonly EdgeSmoothing smoothing;
     private readonly float worldScale;
 
     public FrameRenderer(Engine engine, bool partByPart = false, float worldScale = 1f)
@@ -22,6 +22,7 @@ internal sealed class FrameRenderer : IDisposable
         this.engine = engine;
         world.PartByPart = partByPart;
         this.worldScale = worldScale;
+        smoothing = new EdgeSmoothing(scaled: worldScale < 1f, onePass: partByPart);
     }
 
     public void Draw()
@@ -55,6 +56,7 @@ internal sealed class FrameRenderer : IDisposable
             }
 
             Raylib.ClearBackground(view.Background.ToRaylib());
+            PassTimes.End(DrawPass.Clear);
             world.Draw(renderWorld, view);
             if (interfaceSystem is not null)
             {

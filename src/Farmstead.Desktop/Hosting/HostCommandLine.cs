@@ -89,7 +89,7 @@ internal static class HostCommandLine
 
     private static readonly Option<bool> PartByPartOption = new("--part-by-part")
     {
-        Description = "Draw every part of the world with a call of its own (slow), to compare pictures with the usual drawing.",
+        Description = "Draw every part of the world with a call of its own and smooth edges in one pass over every pixel (slow), to compare pictures with the usual drawing.",
     };
 
     private static readonly Option<int> WorldScaleOption = new("--world-scale")

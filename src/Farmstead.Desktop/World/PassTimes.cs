@@ -10,12 +10,20 @@ namespace Farmstead.Desktop.World;
 internal enum DrawPass
 {
     Shadows,
+
+    /// <summary>Clearing the world's picture (colour and depth) before it is drawn.</summary>
+    Clear,
     Opaque,
     SeeThrough,
     Particles,
     WorldCanvases,
+
+    /// <summary>The window's depth clear and the edge-smoothing passes that copy the world's picture to the window.</summary>
     Smoothing,
     Interface,
+
+    /// <summary>Handing the finished window to the display (for a software driver under X, a copy of every pixel).</summary>
+    Present,
 }
 
 /// <summary>
@@ -33,6 +41,7 @@ internal static class PassTimes
     private static long frames;
     private static long mark;
     private static bool counting;
+    private static bool frameCounted;
 
     /// <summary>Whether passes are timed (the benchmark asked for it and the driver can be made to finish).</summary>
     public static bool Enabled { get; private set; }
@@ -97,7 +106,8 @@ internal static class PassTimes
 
     public static void EndFrame()
     {
-        if (!Enabled || !counting)
+        frameCounted = Enabled && counting;
+        if (!frameCounted)
         {
             return;
         }
@@ -108,6 +118,28 @@ internal static class PassTimes
             Totals[i] += Frame[i];
             Worst[i] = Math.Max(Worst[i], Frame[i]);
         }
+    }
+
+    /// <summary>The window was presented (after <see cref="EndFrame"/>): the time since the interface pass is the present's.</summary>
+    public static void Presented()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        Finish();
+        long now = Stopwatch.GetTimestamp();
+        if (frameCounted)
+        {
+            double ms = Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+            int present = (int)DrawPass.Present;
+            Totals[present] += ms;
+            Worst[present] = Math.Max(Worst[present], ms);
+            frameCounted = false;
+        }
+
+        mark = now;
     }
 
     /// <summary>One line: each pass's mean and worst time per frame over the counted frames.</summary>
@@ -146,12 +178,14 @@ internal static class PassTimes
     public static string Name(DrawPass pass) => pass switch
     {
         DrawPass.Shadows => "shadows",
+        DrawPass.Clear => "clear",
         DrawPass.Opaque => "opaque",
         DrawPass.SeeThrough => "see-through",
         DrawPass.Particles => "particles",
         DrawPass.WorldCanvases => "world canvases",
         DrawPass.Smoothing => "smoothing",
-        _ => "interface",
+        DrawPass.Interface => "interface",
+        _ => "present",
     };
 
     private static void Finish() => NativeMethods.glFinish();

@@ -3,7 +3,8 @@ using StbImageSharp;
 namespace Farmstead.Desktop.Tests.Smoke;
 
 /// <summary>
-/// The world drawn with one instanced call per shape must look as it does drawn part by part: the same
+/// The world drawn with one instanced call per shape, and its edges smoothed in two passes that skip the blend on
+/// flat pixels, must look as it does drawn part by part and smoothed in one pass over every pixel: the same
 /// repeatable frame of each scene, taken both ways, differs by at most a few levels on a few pixels.
 /// </summary>
 public sealed class InstancedPictureTests : IDisposable
