@@ -38,9 +38,20 @@ internal static class HostProcess
         }
     }
 
-    /// <summary>Runs the host; with <paramref name="display"/> under xvfb-run when there is no DISPLAY.</summary>
-    public static Result Run(IEnumerable<string> hostArgs, bool display, TimeSpan timeout)
+    /// <summary>
+    /// How many times its expected time a run may take before it counts as hung. The expected times are what a run
+    /// takes on a machine doing little else, with room; with other builds and suites beside it (load 150 on 15 cores
+    /// has been seen) a healthy run takes several times as long, so only a run this far past it is stopped.
+    /// </summary>
+    public const int HangFactor = 5;
+
+    /// <summary>
+    /// Runs the host; with <paramref name="display"/> under xvfb-run when there is no DISPLAY. A run that takes
+    /// <see cref="HangFactor"/> times <paramref name="expected"/> is stopped as hung, and what it printed is shown.
+    /// </summary>
+    public static Result Run(IEnumerable<string> hostArgs, bool display, TimeSpan expected)
     {
+        var timeout = expected * HangFactor;
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } hostPath ? hostPath : "dotnet";
         bool virtualDisplay = display && FindOnPath("xvfb-run") is not null;
@@ -77,7 +88,8 @@ internal static class HostProcess
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The host ran longer than {timeout.TotalSeconds} s.");
+            process.WaitForExit();
+            throw new TimeoutException($"The host ran longer than {timeout.TotalSeconds} s (load {Load()}): {string.Join(' ', hostArgs)}\n{errors.Result}\n{output.Result}");
         }
 
         process.WaitForExit();
@@ -88,10 +100,22 @@ internal static class HostProcess
     /// Runs hosts that do not depend on each other at the same time (each on a virtual display of its own, so each
     /// needs its own data folder) and gives their results in the order asked; the test then checks them in turn.
     /// </summary>
-    public static Result[] RunSideBySide(TimeSpan timeout, params (IEnumerable<string> Args, bool Display)[] runs)
+    public static Result[] RunSideBySide(TimeSpan expected, params (IEnumerable<string> Args, bool Display)[] runs)
     {
-        var started = runs.Select(r => Task.Run(() => Run(r.Args, r.Display, timeout))).ToArray();
+        var started = runs.Select(r => Task.Run(() => Run(r.Args, r.Display, expected))).ToArray();
         return started.Select(t => t.GetAwaiter().GetResult()).ToArray();
+    }
+
+    private static string Load()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static string? FindOnPath(string program)
