@@ -29,8 +29,9 @@ public sealed class FarmBot
     private readonly Truck truck;
     private readonly Camera camera;
     private readonly PhysicsWorld physics;
-    private readonly HashSet<Product> tapped = new();
-    private readonly HashSet<Product> seen = new();
+    // By life as well: a product's object comes back from its template's pool as a new product.
+    private readonly HashSet<(Product, int)> tapped = new();
+    private readonly HashSet<(Product, int)> seen = new();
     private readonly List<Vector3> plots = new();
     private readonly List<ButtonItem> buttons;
 
@@ -193,14 +194,15 @@ public sealed class FarmBot
         var storage = Storage.Instance!;
         foreach (var product in products)
         {
-            seen.Add(product);
-            if (tapped.Contains(product) || storage.OccupiedSpace + Extensions.GetCollectibleSize(product.Key) > storage.Capacity
+            var life = (product, product.SceneObject.Incarnation);
+            seen.Add(life);
+            if (tapped.Contains(life) || storage.OccupiedSpace + Extensions.GetCollectibleSize(product.Key) > storage.Capacity
                 || Aim(product.SceneObject, product.Transform.Position, ProductSpots) is not Vector3 lift)
             {
                 continue;
             }
 
-            tapped.Add(product);
+            tapped.Add(life);
             Tap(() => product.Transform.Position + lift);
             return true;
         }

@@ -26,7 +26,8 @@ public sealed class Engine
 
     // Hooks iterate this copy, so a system added during a hook neither runs twice nor shifts the others.
     private EngineSystem[] systemOrder = Array.Empty<EngineSystem>();
-    private readonly List<(SceneObject? Obj, Component? Comp, double Due)> destroyQueue = new();
+    // Each request keeps the life of the object it was made in: a pooled object back in use is not destroyed by a request of its earlier life.
+    private readonly List<(SceneObject? Obj, Component? Comp, double Due, int Life)> destroyQueue = new();
     private double fixedAccumulator;
     private ClockState clockAtFrameStart;
 
@@ -214,7 +215,7 @@ public sealed class Engine
         }
 
         target.IsDestroyPending = true;
-        destroyQueue.Add((target, null, Clock.TimeAsDouble + Math.Max(0f, delay)));
+        destroyQueue.Add((target, null, Clock.TimeAsDouble + Math.Max(0f, delay), target.Incarnation));
     }
 
     /// <summary>Removes a single component at the end of the frame, or after a delay.</summary>
@@ -226,7 +227,7 @@ public sealed class Engine
         }
 
         target.DestroyPending = true;
-        destroyQueue.Add((null, target, Clock.TimeAsDouble + Math.Max(0f, delay)));
+        destroyQueue.Add((null, target, Clock.TimeAsDouble + Math.Max(0f, delay), target.SceneObject.Incarnation));
     }
 
     /// <summary>Removes an object at once. Only for teardown code and tests; game code destroys at the end of the frame.</summary>
@@ -315,6 +316,7 @@ public sealed class Engine
 
     internal void NotifySceneUnloaded(Scene scene)
     {
+        Templates.DropPools(scene);
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].OnSceneUnloaded(scene);
@@ -364,8 +366,7 @@ public sealed class Engine
         Lifecycle.Suspend();
         try
         {
-            root = new SceneObject(this, template.Name, null);
-            template.Build(root);
+            root = Templates.TakeFromPool(template) ?? BuildInstance(template);
             if (parent is not null)
             {
                 root.Transform.SetParent(parent, keepWorldPlacement: false);
@@ -388,6 +389,19 @@ public sealed class Engine
 
         // Creation and activation steps run before the caller gets the object.
         Lifecycle.SyncTree(root);
+        return root;
+    }
+
+    private SceneObject BuildInstance(ObjectTemplate template)
+    {
+        ulong random = Random.State;
+        var root = new SceneObject(this, template.Name, null);
+        template.Build(root);
+        if (template.Pooled && template.NotPoolable is null)
+        {
+            Templates.PreparePooling(template, root, drewRandom: Random.State != random);
+        }
+
         return root;
     }
 
@@ -427,7 +441,7 @@ public sealed class Engine
         // Destroyed steps may ask for more destruction; those also happen this frame.
         for (int i = 0; i < destroyQueue.Count; i++)
         {
-            var (obj, comp, due) = destroyQueue[i];
+            var (obj, comp, due, life) = destroyQueue[i];
             if (due > now)
             {
                 continue;
@@ -437,9 +451,12 @@ public sealed class Engine
             i--;
             if (obj is not null)
             {
-                Lifecycle.DestroyObject(obj);
+                if (obj.Incarnation == life)
+                {
+                    Lifecycle.DestroyObject(obj);
+                }
             }
-            else if (comp is not null && !comp.SceneObject.IsDestroyed)
+            else if (comp is not null && !comp.SceneObject.IsDestroyed && comp.SceneObject.Incarnation == life)
             {
                 Lifecycle.DestroyComponent(comp);
             }

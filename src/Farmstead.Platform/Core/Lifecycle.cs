@@ -261,6 +261,10 @@ internal sealed class Lifecycle
         DestroyTree(target);
         target.Transform.DetachFromParentForDestroy();
         target.Scene.RemoveRoot(target);
+        if (target.PoolTemplate is not null)
+        {
+            engine.Templates.ReturnToPool(target);
+        }
     }
 
     private void DestroyTree(SceneObject target)

@@ -11,6 +11,9 @@ public sealed class RandomSource
 
     public RandomSource(int seed = 0) => Seed(seed);
 
+    /// <summary>The generator's state, to tell whether some work drew from it.</summary>
+    internal ulong State => state;
+
     public void Seed(int seed)
     {
         state = 0;

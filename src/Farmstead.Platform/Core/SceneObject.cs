@@ -66,6 +66,18 @@ public sealed class SceneObject
 
     internal bool Awakened { get; set; }
 
+    /// <summary>On the root of a pooled template's instance: its template and the state it was built in.</summary>
+    internal Templates.ObjectTemplate? PoolTemplate { get; set; }
+
+    internal Templates.TreeSnapshot? PoolSnapshot { get; set; }
+
+    /// <summary>
+    /// Counts the lives of a pooled template's instance (0 in the first): something that keeps a reference across a
+    /// destruction tells the object's new life from the one it knew by this. A destruction asked for in an earlier
+    /// life is not carried out in a later one.
+    /// </summary>
+    public int Incarnation { get; internal set; }
+
     public Vector3 Position
     {
         get => Transform.Position;

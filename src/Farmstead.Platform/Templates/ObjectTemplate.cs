@@ -22,6 +22,18 @@ public sealed class ObjectTemplate
 
     public string Name { get; }
 
+    /// <summary>
+    /// Instances destroyed whole go to a pool and come back from <c>Instantiate</c> exactly as the builder left
+    /// them (see <see cref="TreeSnapshot"/>), so making one allocates nothing once the pool has filled. For
+    /// templates made and removed during play; the builder must not draw random numbers (it is skipped on reuse).
+    /// </summary>
+    public bool Pooled { get; set; }
+
+    internal Stack<SceneObject> Pool { get; } = new();
+
+    /// <summary>Why this template's instances cannot be pooled after all; said once in the log.</summary>
+    internal string? NotPoolable { get; set; }
+
     /// <summary>A detached copy, outside every loaded scene, whose components never run.</summary>
     public SceneObject Prototype
     {

@@ -31,6 +31,125 @@ public sealed class TemplateLibrary
 
     public ObjectTemplate? TryLoad(string path) => templates.GetValueOrDefault(path);
 
+    // At most this many idle instances wait per template; more are let go.
+    private const int PoolLimit = 64;
+
+    /// <summary>A pooled instance put back as built and placed in the active scene, or none when the pool is empty.</summary>
+    internal SceneObject? TakeFromPool(ObjectTemplate template)
+    {
+        var pool = template.Pool;
+        while (pool.Count > 0)
+        {
+            var root = pool.Pop();
+            var snapshot = root.PoolSnapshot!;
+            if (snapshot.Scene != engine.Scenes.ActiveScene || !snapshot.Scene.IsLoaded)
+            {
+                continue;
+            }
+
+            // The state put back holds the first life's count, so the count is read first.
+            int life = root.Incarnation + 1;
+            snapshot.Restore();
+            root.PoolTemplate = template;
+            root.PoolSnapshot = snapshot;
+            var objects = snapshot.Objects;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                objects[i].Incarnation = life;
+            }
+
+            snapshot.Scene.AddRoot(root);
+            return root;
+        }
+
+        return null;
+    }
+
+    /// <summary>Takes the state of a pooled template's instance just built, or says once why the template cannot be pooled.</summary>
+    internal void PreparePooling(ObjectTemplate template, SceneObject root, bool drewRandom)
+    {
+        string? reason = drewRandom ? "its builder draws random numbers, which a reused instance would not" : null;
+        TreeSnapshot? snapshot = null;
+        if (reason is null)
+        {
+            // The prototype is the second build that tells what the instance owns from what it shares.
+            root.PoolTemplate = template;
+            snapshot = TreeSnapshot.Capture(root, template.Prototype, out reason);
+        }
+
+        if (snapshot is null)
+        {
+            root.PoolTemplate = null;
+            template.NotPoolable = reason;
+            engine.Log.Warning($"Template '{template.Path}' is not pooled: {reason}.");
+            return;
+        }
+
+        root.PoolSnapshot = snapshot;
+    }
+
+    /// <summary>Keeps a pooled instance just destroyed, if it came back whole; its tweens end now, as they would with a dropped object.</summary>
+    internal void ReturnToPool(SceneObject root)
+    {
+        var template = root.PoolTemplate!;
+        var snapshot = root.PoolSnapshot!;
+        if (template.Pool.Count >= PoolLimit || snapshot.Scene != root.Scene || !snapshot.IsWhole(root))
+        {
+            return;
+        }
+
+        var objects = snapshot.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed || HasQueuedStart(objects[i]))
+            {
+                return;
+            }
+        }
+
+        if (engine.FindSystem<Tweening.TweenSystem>() is { ActiveCount: > 0 } tweens)
+        {
+            for (int i = 0; i < objects.Count; i++)
+            {
+                tweens.KillTweensOf(objects[i].Transform);
+                var components = objects[i].Components;
+                for (int c = 0; c < components.Count; c++)
+                {
+                    tweens.KillTweensOf(components[c]);
+                }
+            }
+        }
+
+        template.Pool.Push(root);
+    }
+
+    // A start still queued would run in the next life ahead of its turn.
+    private static bool HasQueuedStart(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].StartQueued)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Lets go of the idle instances of a scene that is going away.</summary>
+    internal void DropPools(Scenes.Scene scene)
+    {
+        foreach (var template in templates.Values)
+        {
+            if (template.Pool.Count > 0 && template.Pool.Peek().Scene == scene)
+            {
+                template.Pool.Clear();
+            }
+        }
+    }
+
     public void RegisterResource<T>(string path, T resource)
         where T : class
     {

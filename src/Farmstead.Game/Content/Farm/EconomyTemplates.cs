@@ -16,6 +16,13 @@ public static class EconomyTemplates
     // One graph serves every coin notice; the pose finds its own notice through the animator.
     private static readonly PoseGraph CoinFadeGraph = CreateCoinFadeGraph();
 
+    // Notices over the farm come and go all through a level, so their instances are pooled.
+    private static ObjectTemplate Pooled(ObjectTemplate template)
+    {
+        template.Pooled = true;
+        return template;
+    }
+
     public static void Register(TemplateLibrary templates)
     {
         RegisterCoin(templates);
@@ -37,7 +44,7 @@ public static class EconomyTemplates
     });
 
     /// <summary>The coin notice: a small world-space panel with the amount, rising as it fades.</summary>
-    public static ObjectTemplate RegisterCoinNotifier(TemplateLibrary templates) => templates.Register(CoinNotifier.TemplatePath, root =>
+    public static ObjectTemplate RegisterCoinNotifier(TemplateLibrary templates) => Pooled(templates.Register(CoinNotifier.TemplatePath, root =>
     {
         InterfaceKit.WorldCanvas(root, new Vector2(300f, 100f), 0.01f);
         var textRect = InterfaceRect.Create("Coin Text", root.Transform);
@@ -50,10 +57,10 @@ public static class EconomyTemplates
         notice.animator = root.AddComponent<PoseAnimator>();
         notice.animator.Controller = CoinFadeGraph;
         root.AddComponent<AutoDestroy>().countDown = CoinNotifier.FadeTime + 0.3f;
-    });
+    }));
 
     /// <summary>The marker over a product: a small world-space picture with a collider that taps can hit.</summary>
-    public static ObjectTemplate RegisterProductNotifier(TemplateLibrary templates) => templates.Register(ProductNotifier.TemplatePath, root =>
+    public static ObjectTemplate RegisterProductNotifier(TemplateLibrary templates) => Pooled(templates.Register(ProductNotifier.TemplatePath, root =>
     {
         InterfaceKit.WorldCanvas(root, new Vector2(100f, 100f), 0.006f);
         var picture = InterfaceRect.Create("Icon", root.Transform);
@@ -64,7 +71,7 @@ public static class EconomyTemplates
 
         // Tappable like the product; the radius is in the canvas's scaled units.
         root.AddComponent<SphereCollider>().Radius = 0.35f / 0.006f;
-    });
+    }));
 
     /// <summary>The HUD notice that the storage is full: a banner near the top of the HUD.</summary>
     public static ObjectTemplate RegisterStorageFullNotifier(TemplateLibrary templates) => templates.Register(StorageFullNotifier.TemplatePath, root =>

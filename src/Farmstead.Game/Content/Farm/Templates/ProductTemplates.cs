@@ -84,6 +84,7 @@ public static class ProductTemplates
         _ => null,
     };
 
+    // Goods come and go all through a level, so their instances are pooled.
     private static void Add(TemplateLibrary templates, string path, Objective objective, Sketch sketch) => templates.Register(path, root =>
     {
         var body = new SceneObject(root.Name + " Body", root.Transform);
@@ -96,5 +97,5 @@ public static class ProductTemplates
         var model = sketch.DrawAs("Model", body.Transform, Vector3.Zero);
         model.Transform.LocalScale = new Vector3(2.6f);
         model.AddComponent<PopIn>();
-    });
+    }).Pooled = true;
 }
