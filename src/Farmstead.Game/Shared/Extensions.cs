@@ -34,9 +34,12 @@ public static class Extensions
         change.StartRoutine(change.Run(SceneName, ShowLoadingPanel, UpdateLoadingProgress));
     }
 
+    // Every product's marker looks its icon up, so the paths are made once (read-only after, so shared by threads).
+    private static readonly Dictionary<Objective, string> SpritePaths = Enum.GetValues<Objective>().Distinct().ToDictionary(o => o, o => "Sprites/" + o);
+
     /// <summary>The icon of an objective, from "Sprites/" and the objective's name; none when there is no such sprite.</summary>
     public static Sprite? GetSprite(Objective trackableType) =>
-        Engine.Current.Templates.LoadResource<Sprite>("Sprites/" + trackableType.ToString());
+        Engine.Current.Templates.LoadResource<Sprite>(SpritePaths.TryGetValue(trackableType, out var path) ? path : "Sprites/" + trackableType.ToString());
 
     /// <summary>
     /// One try at a random point of the ball of <paramref name="range"/> around <paramref name="center"/>, carried to

@@ -26,6 +26,12 @@ public sealed class Product : Component
     public bool isAnimated;
 
     private readonly List<ModelRenderer> renderers = new();
+
+    // A product's three timed steps run once a life each; their bodies are made with the product and rewound, so a
+    // pooled product's new life starts them without allocating.
+    private readonly Marking marking;
+    private readonly Fading fading;
+    private readonly Vanishing vanishing;
     private bool isDisappearing;
     private bool isMarkerShown;
     private bool isStored;
@@ -41,6 +47,13 @@ public sealed class Product : Component
     public float ProductCurvePassingTime => LevelManager.Instance!.GetSetting(SettingsKey.CurvePassingTime) / 1000f;
 
     public static float NotifierTime => LevelManager.Instance!.GetSetting(SettingsKey.NotifierTime) / 1000f;
+
+    public Product()
+    {
+        marking = new Marking(this);
+        fading = new Fading(this);
+        vanishing = new Vanishing(this);
+    }
 
     private Transform Root => Transform.Parent ?? Transform;
 
@@ -58,48 +71,10 @@ public sealed class Product : Component
     }
 
     /// <summary>Blinking: the opacity sweeps 1 → 0 → 1 at one unit per second until the product is removed.</summary>
-    public IEnumerator AnimateFading()
-    {
-        isAnimated = true;
-        bool rising = false;
-        float t = 1f;
-        while (true)
-        {
-            float step = Clock.DeltaTime;
-            if (t >= 1.0f && t <= 1.1f)
-            {
-                rising = false;
-            }
-
-            if (t >= -0.1f && t <= 0.0f)
-            {
-                rising = true;
-                t += step;
-            }
-            else
-            {
-                t = rising ? t + step : t - step;
-            }
-
-            SetTransparancy(t);
-            yield return null;
-        }
-    }
+    public IEnumerator AnimateFading() => fading.Begin();
 
     /// <summary>Shrinking over one second, then the whole product is removed.</summary>
-    public IEnumerator Disappeare()
-    {
-        const float total = 1f;
-        float elapsed = 0f;
-        while (elapsed < total)
-        {
-            Transform.LocalScale = new Vector3(1f - elapsed);
-            elapsed += Clock.DeltaTime;
-            yield return null;
-        }
-
-        Destroy(Root.SceneObject);
-    }
+    public IEnumerator Disappeare() => vanishing.Begin();
 
     /// <summary>Opacity of every material of the product, clamped to 0..1, keeping each material's own colour.</summary>
     public void SetTransparancy(float transparancy)
@@ -120,7 +95,7 @@ public sealed class Product : Component
     protected override void OnCreate()
     {
         currentProductLife = ProductsLifeTime;
-        StartRoutine(ShowNotifier());
+        StartRoutine(marking.Begin());
     }
 
     protected override void OnStep()
@@ -146,12 +121,6 @@ public sealed class Product : Component
         }
     }
 
-    private IEnumerator ShowNotifier()
-    {
-        yield return Wait.Seconds(NotifierTime);
-        PlaceNotifier();
-        isMarkerShown = true;
-    }
 
     private void PlaceNotifier()
     {
@@ -250,5 +219,124 @@ public sealed class Product : Component
     {
         renderers.Clear();
         SceneObject.GetComponentsInChildren(renderers);
+    }
+
+    /// <summary>The marker after a short delay.</summary>
+    private sealed class Marking(Product product) : IEnumerator
+    {
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public Marking Begin()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (step++ == 0)
+            {
+                Current = Wait.Seconds(NotifierTime);
+                return true;
+            }
+
+            Current = null;
+            if (step == 2)
+            {
+                product.PlaceNotifier();
+                product.isMarkerShown = true;
+            }
+
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    private sealed class Fading(Product product) : IEnumerator
+    {
+        private bool started;
+        private bool rising;
+        private float t;
+
+        public object? Current => null;
+
+        public Fading Begin()
+        {
+            started = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                product.isAnimated = true;
+                rising = false;
+                t = 1f;
+            }
+
+            float step = product.Clock.DeltaTime;
+            if (t >= 1.0f && t <= 1.1f)
+            {
+                rising = false;
+            }
+
+            if (t >= -0.1f && t <= 0.0f)
+            {
+                rising = true;
+                t += step;
+            }
+            else
+            {
+                t = rising ? t + step : t - step;
+            }
+
+            product.SetTransparancy(t);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    private sealed class Vanishing(Product product) : IEnumerator
+    {
+        private const float Total = 1f;
+        private float elapsed;
+        private bool over;
+
+        public object? Current => null;
+
+        public Vanishing Begin()
+        {
+            elapsed = 0f;
+            over = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (over)
+            {
+                return false;
+            }
+
+            if (elapsed < Total)
+            {
+                product.Transform.LocalScale = new Vector3(1f - elapsed);
+                elapsed += product.Clock.DeltaTime;
+                return true;
+            }
+
+            over = true;
+            Destroy(product.Root.SceneObject);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
