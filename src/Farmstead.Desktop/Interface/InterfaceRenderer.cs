@@ -26,7 +26,22 @@ internal sealed class InterfaceRenderer : IDisposable
     private const float MinWorldTextPixels = 6f;
     private const float MaxWorldTextPixels = 96f;
 
+    // A plain-colour image at least this share of the window is drawn without a texture lookup: a software renderer
+    // shades every covered pixel, and the lesson's full-window shade costs about a third of the edge smoothing with
+    // one. Smaller ones stay in the textured batch, since a shader change ends the batch.
+    private const float PlainShaderMinShare = 1f / 16f;
+
+    private const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
+        """;
+
     private readonly SpriteTextures sprites = new();
+    private readonly Shader plainShader = LoadPlainShader();
+    private float plainMinPixels;
     private readonly TextStyles text = new();
     private readonly Vector2[] fill = new Vector2[Image.MaxFillPoints];
     private Canvas[] worldCanvases = new Canvas[16];
@@ -84,6 +99,7 @@ internal sealed class InterfaceRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         DrawCalls.Flushed();
         Rlgl.DisableBackfaceCulling();
+        plainMinPixels = PlainShaderMinShare * Raylib.GetScreenWidth() * screenHeight;
         bool clipping = false;
         RectF currentClip = default;
         for (int c = 0; c < canvases.Count; c++)
@@ -134,6 +150,11 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public void Dispose()
     {
+        if (plainShader.Id != 0)
+        {
+            Raylib.UnloadShader(plainShader);
+        }
+
         text.Dispose();
         sprites.Dispose();
     }
@@ -223,6 +244,13 @@ internal sealed class InterfaceRenderer : IDisposable
             return;
         }
 
+        bool plain = sprite is null && !placement.World && plainShader.Id != 0 && Area(area) >= plainMinPixels;
+        if (plain)
+        {
+            Raylib.BeginShaderMode(plainShader);
+            DrawCalls.Flushed();
+        }
+
         // Quads, as Raylib's own textured drawing uses: rlgl keeps the texture and the batch layout right
         // only for those. Each fan triangle is a quad with its last corner doubled.
         Rlgl.CheckRenderBatchLimit((n - 2) * 4);
@@ -240,6 +268,25 @@ internal sealed class InterfaceRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (plain)
+        {
+            Raylib.EndShaderMode();
+            DrawCalls.Flushed();
+        }
+    }
+
+    // Raylib hands back its default shader when one does not compile: none then, and the textured batch draws all.
+    private static Shader LoadPlainShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, PlainFragment);
+        return shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(shader) ? shader : default;
+    }
+
+    // Pixels covered by a drawn rectangle (its two triangles' areas).
+    private static float Area(in Corners k)
+    {
+        static float Cross(Vector3 a, Vector3 b) => (a.X * b.Y) - (a.Y * b.X);
+        return 0.5f * (MathF.Abs(Cross(k.TopLeft - k.BottomLeft, k.TopRight - k.BottomLeft)) + MathF.Abs(Cross(k.TopRight - k.BottomLeft, k.BottomRight - k.BottomLeft)));
     }
 
     // Fill points are rectangle fractions from the bottom-left; sprite rows run from the top.
