@@ -76,6 +76,8 @@ internal sealed class LitShader : IDisposable
         """;
 
     // The same surface for instanced opaque parts: placement, normal matrix and colours come per instance.
+    // The light's transform is affine (an orthographic sun), so the shadow-map position and the normal as the
+    // map sees it are worked out per vertex; each pixel only adds the normal offset.
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -85,15 +87,19 @@ internal sealed class LitShader : IDisposable
         layout(location = 10) in vec4 instanceColor;
         layout(location = 11) in vec3 instanceEmission;
         uniform mat4 viewProjection;
-        out vec3 fragPosition;
+        uniform mat4 lightViewProj;
         out vec3 fragNormal;
+        out vec3 fragLightPosition;
+        out vec3 fragLightNormal;
         flat out vec4 fragColor;
         flat out vec3 fragEmission;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             fragNormal = instanceNormal * vertexNormal;
+            // In the map's texture coordinates: [-1, 1] halved and moved to [0, 1].
+            fragLightPosition = (lightViewProj * world).xyz * 0.5 + 0.5;
+            fragLightNormal = mat3(lightViewProj) * fragNormal * 0.5;
             fragColor = instanceColor;
             fragEmission = instanceEmission;
             gl_Position = viewProjection * world;
@@ -110,17 +116,44 @@ internal sealed class LitShader : IDisposable
 
     private const string InstancedFragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 fragLightPosition;
+        in vec3 fragLightNormal;
         flat in vec4 fragColor;
         flat in vec3 fragEmission;
-        """ + LightingSource + """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform float shadowNormalOffset;
+        out vec4 finalColor;
+
+        // c: the map position already pushed out along the normal.
+        float sunlight(vec3 c)
+        {
+            if (shadowsOn == 0) return 1.0;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z <= 0.0) return 1.0;
+            // Receivers beyond the casters' box still compare against them.
+            float depth = min(c.z, 1.0) - shadowBias;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += depth > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            float scale = inversesqrt(dot(fragNormal, fragNormal));
+            if (!gl_FrontFacing) scale = -scale;
+            vec3 n = fragNormal * scale;
             float facing = max(dot(n, -lightDirection), 0.0);
-            float sun = facing > 0.0 ? facing * sunlight(n, facing) : 0.0;
+            // As the plain shader's lookup from the point pushed out along the unit normal, by linearity.
+            vec3 c = fragLightPosition + fragLightNormal * (scale * shadowNormalOffset * (2.0 - facing));
+            float sun = facing > 0.0 ? facing * sunlight(c) : 0.0;
             vec3 color = fragColor.rgb * (ambientColor + lightColor * sun) + fragEmission;
             finalColor = vec4(color, fragColor.a);
         }
