@@ -24,6 +24,10 @@ public abstract class Animal : NPC
 
     private Grass? abandonedGrass;
 
+    // The walk to food and the meal, made with the animal and rewound for each run.
+    private readonly Chase chase;
+    private readonly Meal meal;
+
     private float abandonedUntil;
 
     /// <summary>Distance from the grass at which the walk counts as arrived.</summary>
@@ -34,6 +38,12 @@ public abstract class Animal : NPC
     public Transform? productInstantiationPoint;
 
     public AnimalState animalState { get; set; }
+
+    protected Animal()
+    {
+        chase = new Chase(this);
+        meal = new Meal(this);
+    }
 
     /// <summary>Planned length of a meal, seconds.</summary>
     public abstract float EatingTime { get; }
@@ -91,90 +101,138 @@ public abstract class Animal : NPC
         // Healing paced so that a walk of d / ChasingSpeed seconds leaves the animal full EatingTime seconds after it arrives.
         float d = Vector3.Distance(grass.Transform.Position, Transform.Position);
         float healingSpeed = (MaxHealth - currentHealth) / ((d / ChasingSpeed) + EatingTime);
-        StartRoutine(Chasing(grass, healingSpeed));
+        Run(Chasing(grass, healingSpeed));
     }
 
     /// <summary>The walk to the grass, healing on the way; arrival starts the meal.</summary>
-    public IEnumerator Chasing(Grass grass, float healingSpeed)
+    public IEnumerator Chasing(Grass grass, float healingSpeed) => (chase.IsFree ? chase : new Chase(this)).Begin(grass, healingSpeed);
+
+    /// <summary>The meal: once health passes the maximum, one portion eaten, one product left, back to wandering.</summary>
+    public IEnumerator Eating(Grass grass, float healingSpeed) => (meal.IsFree ? meal : new Meal(this)).Begin(grass, healingSpeed);
+
+    private sealed class Chase(Animal animal) : ReusableRoutine
     {
-        animalState = AnimalState.Chasing;
-        var agent = navAgent!;
-        agent.IsStopped = false;
-        agent.Speed = ChasingSpeed;
-        var target = grass.Transform.Position;
-        agent.Destination = target;
+        private Grass grass = null!;
+        private float healingSpeed;
+        private bool started;
+        private Vector3 target;
+        private float healthAtStart;
+        private float giveUpAfter;
+        private float walked;
+        private bool stoppingCondition;
 
-        // The last guard against a walk that cannot end (boxed in by other animals, say): past far more
-        // than its planned time the animal gives up, without the health it gained on the way.
-        float healthAtStart = currentHealth;
-        float giveUpAfter = (GiveUpFactor * agent.RemainingDistance / ChasingSpeed) + GiveUpSlack;
-        float walked = 0f;
-
-        // Arrival is by distance alone: a walk longer than planned heals past the maximum on the way,
-        // and the meal then ends at its first pass instead of the animal standing at the grass for ever.
-        bool stoppingCondition = IsNear(target);
-        while (true)
+        public Chase Begin(Grass grass, float healingSpeed)
         {
+            Rewind();
+            this.grass = grass;
+            this.healingSpeed = healingSpeed;
+            started = false;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var agent = animal.navAgent!;
+            if (!started)
+            {
+                started = true;
+                animal.animalState = AnimalState.Chasing;
+                agent.IsStopped = false;
+                agent.Speed = animal.ChasingSpeed;
+                target = grass.Transform.Position;
+                agent.Destination = target;
+
+                // The last guard against a walk that cannot end (boxed in by other animals, say): past far more
+                // than its planned time the animal gives up, without the health it gained on the way.
+                healthAtStart = animal.currentHealth;
+                giveUpAfter = (GiveUpFactor * agent.RemainingDistance / animal.ChasingSpeed) + GiveUpSlack;
+                walked = 0f;
+
+                // Arrival is by distance alone: a walk longer than planned heals past the maximum on the way,
+                // and the meal then ends at its first pass instead of the animal standing at the grass for ever.
+                stoppingCondition = animal.IsNear(target);
+            }
+            else
+            {
+                walked += animal.Clock.DeltaTime;
+            }
+
             if (stoppingCondition)
             {
                 agent.Speed = 0f;
                 agent.Velocity = Vector3.Zero;
                 agent.IsStopped = true;
-                StartRoutine(Eating(grass, healingSpeed));
-                yield break;
+                animal.Run(animal.Eating(grass, healingSpeed));
+                return false;
             }
 
-            if (IsDead)
+            if (animal.IsDead)
             {
                 Release(grass);
-                yield break;
+                return false;
             }
 
             if (walked > giveUpAfter)
             {
-                GiveUp(grass, healthAtStart);
-                yield break;
+                animal.GiveUp(grass, healthAtStart);
+                return false;
             }
 
-            CurrentHealth = currentHealth + (healingSpeed * Clock.DeltaTime);
-            animator!.SetFloat("Move", agent.Velocity.Length());
-            stoppingCondition = IsNear(target);
-            yield return null;
-            walked += Clock.DeltaTime;
+            animal.CurrentHealth = animal.currentHealth + (healingSpeed * animal.Clock.DeltaTime);
+            animal.animator!.SetFloat("Move", agent.Velocity.Length());
+            stoppingCondition = animal.IsNear(target);
+            return true;
         }
     }
 
-    /// <summary>The meal: once health passes the maximum, one portion eaten, one product left, back to wandering.</summary>
-    public IEnumerator Eating(Grass grass, float healingSpeed)
+    private sealed class Meal(Animal animal) : ReusableRoutine
     {
-        if (IsDead)
+        private Grass grass = null!;
+        private float healingSpeed;
+        private bool started;
+
+        public Meal Begin(Grass grass, float healingSpeed)
         {
-            Release(grass);
-            yield break;
+            Rewind();
+            this.grass = grass;
+            this.healingSpeed = healingSpeed;
+            started = false;
+            return this;
         }
 
-        animalState = AnimalState.Eating;
-        animator!.SetFloat("Move", -1f);
-        ShowEating(true);
-        while (true)
+        protected override bool Step()
         {
-            if (currentHealth > MaxHealth)
+            if (!started)
             {
-                CurrentHealth = MaxHealth;
-                grass.Consume();
-                Instantiate(productTemplate!, productInstantiationPoint!.Position, Quaternion.Identity);
-                StartPatrolling();
-                yield break;
+                started = true;
+                if (animal.IsDead)
+                {
+                    Release(grass);
+                    return false;
+                }
+
+                animal.animalState = AnimalState.Eating;
+                animal.animator!.SetFloat("Move", -1f);
+                animal.ShowEating(true);
             }
 
-            if (IsDead)
+            if (animal.currentHealth > animal.MaxHealth)
+            {
+                animal.CurrentHealth = animal.MaxHealth;
+                grass.Consume();
+                animal.Instantiate(animal.productTemplate!, animal.productInstantiationPoint!.Position, Quaternion.Identity);
+                animal.StartPatrolling();
+                return false;
+            }
+
+            if (animal.IsDead)
             {
                 Release(grass);
-                yield break;
+                return false;
             }
 
-            CurrentHealth = currentHealth + (healingSpeed * Clock.DeltaTime);
-            yield return null;
+            animal.CurrentHealth = animal.currentHealth + (healingSpeed * animal.Clock.DeltaTime);
+            return true;
         }
     }
 

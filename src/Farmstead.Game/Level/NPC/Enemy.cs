@@ -30,6 +30,10 @@ public sealed class Enemy : NPC
 
     private BodyHeading? body;
 
+    private readonly Bite bite;
+
+    public Enemy() => bite = new Bite(this);
+
     /// <summary>Straight in, ignoring the walkable ground; the agent, disabled until now, takes over where the walk ends.</summary>
     public IEnumerator EnteringScene()
     {
@@ -52,12 +56,36 @@ public sealed class Enemy : NPC
     }
 
     /// <summary>One bite: halt, kill, and wander on after the pause unless the wolf died meanwhile.</summary>
-    public IEnumerator Attacking(Animal animal)
+    public IEnumerator Attacking(Animal animal) => (bite.IsFree ? bite : new Bite(this)).Begin(animal);
+
+    // Bites come all through a level; two in one step each get a body.
+    private sealed class Bite(Enemy wolf) : ReusableRoutine
     {
-        StopPatrolling();
-        animal.CurrentHealth = 0f;
-        yield return Wait.Seconds(BitePause);
-        StartPatrolling();
+        private Animal animal = null!;
+        private bool bitten;
+
+        public Bite Begin(Animal animal)
+        {
+            Rewind();
+            this.animal = animal;
+            bitten = false;
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (!bitten)
+            {
+                bitten = true;
+                wolf.StopPatrolling();
+                animal.CurrentHealth = 0f;
+                Current = Wait.Seconds(BitePause);
+                return true;
+            }
+
+            wolf.StartPatrolling();
+            return false;
+        }
     }
 
     /// <summary>The wolf's own death show: the agent halted and removed, no colliders or bar, then the award.</summary>
@@ -108,7 +136,7 @@ public sealed class Enemy : NPC
 
         if (other.SceneObject.GetComponent<Animal>() is Animal animal)
         {
-            StartRoutine(Attacking(animal));
+            Run(Attacking(animal));
         }
     }
 

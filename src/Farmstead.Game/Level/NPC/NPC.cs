@@ -30,6 +30,8 @@ public abstract class NPC : Component
 
     private Routine? patrolRoutine;
 
+    private readonly PatrolWalk patrolWalk;
+
     // Deaths come often on a busy farm, so their look-ups fill lists kept per thread (an engine and its game
     // code stay on one thread) rather than new ones; removal is deferred, so nothing changes them mid-loop.
     [ThreadStatic]
@@ -37,6 +39,8 @@ public abstract class NPC : Component
 
     [ThreadStatic]
     private static List<Canvas>? canvasesFound;
+
+    protected NPC() => patrolWalk = new PatrolWalk(this);
 
     /// <summary>False until the death begins; never goes back.</summary>
     public bool IsDead { get; protected set; }
@@ -114,7 +118,7 @@ public abstract class NPC : Component
 
         // One patrol at a time: a restart in the frame of a stop would otherwise leave the old one running too.
         patrolRoutine?.Stop();
-        patrolRoutine = StartRoutine(Patrolling());
+        patrolRoutine = Run(Patrolling());
     }
 
     public virtual void StopPatrolling()
@@ -133,22 +137,47 @@ public abstract class NPC : Component
     }
 
     /// <summary>Each frame: show the speed, and pick a new destination once slow or arrived; a failed pick keeps the old one.</summary>
-    public IEnumerator Patrolling()
+    public IEnumerator Patrolling() => (patrolWalk.IsFree ? patrolWalk : new PatrolWalk(this)).Begin();
+
+    /// <summary>Starts a routine and, for a body that is rewound for each run, tells it which routine runs it.</summary>
+    protected Routine Run(IEnumerator body)
     {
-        while (isPatrolling && !IsDead)
+        var routine = StartRoutine(body);
+        if (body is ReusableRoutine reusable)
         {
-            var agent = navAgent!;
+            reusable.Runner = routine;
+        }
+
+        return routine;
+    }
+
+    private sealed class PatrolWalk(NPC npc) : ReusableRoutine
+    {
+        public PatrolWalk Begin()
+        {
+            Rewind();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (!npc.isPatrolling || npc.IsDead)
+            {
+                return false;
+            }
+
+            var agent = npc.navAgent!;
             float v = agent.Velocity.Length();
-            animator!.SetFloat("Move", v);
+            npc.animator!.SetFloat("Move", v);
             if (v <= 0.1f || agent.RemainingDistance <= agent.StoppingDistance)
             {
-                if (Extensions.GetRandomPointOnWalkableMesh(Transform.Position, PatrollingRange, out var point))
+                if (Extensions.GetRandomPointOnWalkableMesh(npc.Transform.Position, npc.PatrollingRange, out var point))
                 {
                     agent.Destination = point;
                 }
             }
 
-            yield return null;
+            return true;
         }
     }
 
