@@ -19,6 +19,7 @@ internal sealed class TreeSnapshot
 
     private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsOf = new();
+    private static readonly ConcurrentDictionary<Type, bool> StructsWithReferences = new();
     private static readonly Func<object, object> Clone = typeof(object)
         .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
         .CreateDelegate<Func<object, object>>();
@@ -30,7 +31,11 @@ internal sealed class TreeSnapshot
     // The tree in depth-first order with each object's components, to tell whether a tree came back whole.
     private readonly List<SceneObject> tree = new();
     private readonly List<Component> components = new();
-    private readonly HashSet<object> seen = new(ReferenceEqualityComparer.Instance);
+    // Only used while a snapshot is taken; kept per thread, as engines on other threads take theirs.
+    [ThreadStatic]
+    private static HashSet<object>? seenSet;
+
+    private readonly HashSet<object> seen = seenSet ??= new HashSet<object>(ReferenceEqualityComparer.Instance);
     private string? unpoolable;
 
     private TreeSnapshot(Scene scene) => Scene = scene;
@@ -44,9 +49,15 @@ internal sealed class TreeSnapshot
     public static TreeSnapshot? Capture(SceneObject root, SceneObject prototype, out string? reason)
     {
         var snapshot = new TreeSnapshot(root.Scene);
-        snapshot.VisitTree(root, prototype);
-        snapshot.seen.Clear();
-        snapshot.seen.TrimExcess();
+        try
+        {
+            snapshot.VisitTree(root, prototype);
+        }
+        finally
+        {
+            snapshot.seen.Clear();
+        }
+
         reason = snapshot.unpoolable;
         return reason is null ? snapshot : null;
     }
@@ -145,8 +156,10 @@ internal sealed class TreeSnapshot
     {
         foreach (var field in FieldsOf.GetOrAdd(type, AllFields))
         {
+            // Only what can point at something owned is read (reading a struct field boxes it).
             var ft = field.FieldType;
-            if (ft.IsPrimitive || ft.IsEnum || ft.IsPointer)
+            if (ft.IsPrimitive || ft.IsEnum || ft.IsPointer || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft)
+                || (ft.IsValueType && !HasReferences(ft)))
             {
                 continue;
             }
@@ -249,8 +262,21 @@ internal sealed class TreeSnapshot
             or ObjectTemplate or TemplateLibrary or Routines.RoutineScheduler or Routines.RoutineRecord or Diagnostics.Log
             or Timing.GameClock or Timing.IFrameTimeSource or RandomSource or Viewport or ServiceRegistry or Storage.IKeyValueStore;
 
-    private static bool HasReferences(Type structType) =>
-        FieldsOf.GetOrAdd(structType, AllFields).Any(f => !f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != structType && HasReferences(f.FieldType)));
+    private static bool HasReferences(Type structType) => StructsWithReferences.GetOrAdd(structType, FindReferences);
+
+    private static bool FindReferences(Type structType)
+    {
+        foreach (var f in FieldsOf.GetOrAdd(structType, AllFields))
+        {
+            var ft = f.FieldType;
+            if (!ft.IsValueType || (!ft.IsPrimitive && !ft.IsEnum && ft != structType && HasReferences(ft)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static FieldInfo[] AllFields(Type type)
     {
