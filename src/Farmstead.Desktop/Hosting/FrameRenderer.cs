@@ -44,7 +44,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             var view = new ViewCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane, camera.BackgroundColor);
             var renderWorld = engine.GetSystem<RenderWorld>();
-            world.PrepareShadows(renderWorld);
+            world.PrepareShadows(renderWorld, view, Raylib.GetScreenWidth() / (float)Math.Max(1, height));
             PassTimes.End(DrawPass.Shadows);
             bool smooth = smoothing.IsUsable;
             int worldHeight = height;

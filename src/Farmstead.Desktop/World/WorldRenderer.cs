@@ -17,18 +17,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // With the 3x3 filtered lookup a 1024 map keeps edges soft at a quarter of the 2048 map's fill.
     public const int ShadowMapSize = 1024;
 
-    // A box wider than this radius (the level map, not the farm) gets the 2048 map, made when first needed:
-    // at 1024 its texels grow to 0.12 units (the farm's are 0.07) and thin casters (fence rails, flags) throw stair-stepped shadows.
+    // A box wider than this radius (a window far wider than 16:9: the box covers what the camera sees) gets the 2048 map,
+    // made when first needed: at 1024 its texels would grow past 0.09 units (the farm's are 0.07) and thin casters
+    // (fence rails, flags) throw stair-stepped shadows.
     public const int LargeShadowMapSize = 2048;
     private const float LargeMapRadius = 45f;
 
     // Parts smaller than this (summed axis lengths, world units) cast shadows too small to see but
     // still cost a draw each in the shadow pass.
     private const float MinCasterExtent = 0.15f;
-
-    // Shadows cover the casters' bounds, but never more than this radius (a far-flung object would
-    // otherwise blur every shadow).
-    private const float MaxShadowRadius = 60f;
 
     // Parts with a bounding radius over this (world units) are drawn after the rest of the opaque world.
     private const float BroadPartRadius = 6f;
@@ -54,6 +51,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Matrix4x4 lightViewProj;
     private Vector3 stillCenter;
     private float stillRadius;
+    private float stillDepth;
+    private Vector3 boxCenter;
+    private float boxRadius;
+    private Vector3 boxRight;
+    private Vector3 boxUp;
     private Vector3 stillDirection;
     private readonly Texture2D particleTexture;
     private RlMaterial litMaterial;
@@ -98,29 +100,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Projection = CameraProjection.Perspective,
     };
 
-    /// <summary>Fills the shadow map. Call before the frame's 3D view is begun.</summary>
-    public void PrepareShadows(RenderWorld world)
+    /// <summary>
+    /// Fills the shadow map for a frame seen by <paramref name="view"/> (width over height <paramref name="aspect"/>).
+    /// Call before the frame's 3D view is begun.
+    /// </summary>
+    public void PrepareShadows(RenderWorld world, in ViewCamera view, float aspect)
     {
         var light = world.MainLight;
-        if (!smallStillMap.IsUsable || !smallFrameMap.IsUsable || (light is not null && !light.CastShadows) || !CasterBounds(world, out var center, out float radius))
+        if (!smallStillMap.IsUsable || !smallFrameMap.IsUsable || (light is not null && !light.CastShadows) || !CasterBounds(world, out var casterMin, out var casterMax))
         {
             shader.SetShadows(false, default, ShadowMapSize, 0f, 0f);
             return;
         }
 
         Vector3 direction = light?.Direction ?? DefaultSunDirection;
-        float distance = radius + 2f;
+        var box = ShadowBox.Fit(view, aspect, direction, casterMin, casterMax);
+        var center = box.Center;
+        float radius = box.Radius;
+        float distance = box.Depth;
         float depthRange = 2f * distance;
 
-        // Steps of whole texels keep shadow edges from crawling as the bounds follow moving objects; steps of
-        // several keep the box, and so the still casters' map, from changing with every small move at the edge.
+        // Steps of whole texels keep shadow edges from crawling as the box follows the camera and moving objects; steps
+        // of several keep the box, and so the still casters' map, from changing with every small move.
         SelectMaps(radius);
         float texel = 2f * radius / stillMap.Size;
         float step = BoxStepTexels * texel;
-        Vector3 up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        Vector3 right = Vector3.Normalize(Vector3.Cross(up, direction));
-        Vector3 lightUp = Vector3.Cross(direction, right);
-        if (radius == stillRadius && direction == stillDirection && Vector3.Distance(center, stillCenter) <= 2f * step)
+        ShadowBox.Axes(direction, out var right, out var lightUp);
+        if (radius == stillRadius && distance == stillDepth && direction == stillDirection && Vector3.Distance(center, stillCenter) <= 2f * step)
         {
             // A caster bobbing at the edge of the bounds would flip the box between two steps; the box already covers it.
             center = stillCenter;
@@ -140,6 +146,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
             FovY = 2f * radius,
             Projection = CameraProjection.Orthographic,
         };
+        boxCenter = center;
+        boxRadius = radius;
+        boxRight = right;
+        boxUp = lightUp;
 
         if (PartByPart)
         {
@@ -151,10 +161,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         else
         {
             casters.Update(world, fingerprint);
-            if (center != stillCenter || radius != stillRadius || direction != stillDirection)
+            if (center != stillCenter || radius != stillRadius || distance != stillDepth || direction != stillDirection)
             {
                 stillCenter = center;
                 stillRadius = radius;
+                stillDepth = distance;
                 stillDirection = direction;
                 casters.Invalidate();
             }
@@ -222,7 +233,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                if (!Casts(renderer, part))
+                if (BesideBox(renderer.GetPartWorldMatrix(part), part.Shape) || !Casts(renderer, part))
                 {
                     continue;
                 }
@@ -246,6 +257,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         Raylib.EndMode3D();
         target.End();
+    }
+
+    // A part whose bounding sphere lies beside the box across the light throws no shadow into it (the box reaches
+    // every caster along the light), so the long map's far end costs the shadow pass nothing.
+    private bool BesideBox(in Matrix4x4 partWorld, PrimitiveShape shape)
+    {
+        float reach = boxRadius + PartRadius(partWorld, shape);
+        var offset = partWorld.Translation - boxCenter;
+        return MathF.Abs(Vector3.Dot(offset, boxRight)) > reach || MathF.Abs(Vector3.Dot(offset, boxUp)) > reach;
     }
 
     // Built from whole steps along the light's axes, so the same box comes out bit for bit while the bounds stay within a step.
@@ -461,11 +481,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static bool IsTiny(in Matrix4x4 m) =>
         new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length() < MinCasterExtent;
 
-    /// <summary>Bounds of everything that casts a shadow, as a sphere around the parts' bounding spheres.</summary>
-    private static bool CasterBounds(RenderWorld world, out Vector3 center, out float radius)
+    /// <summary>Bounds of everything that casts a shadow: a box around the parts' bounding spheres.</summary>
+    private static bool CasterBounds(RenderWorld world, out Vector3 min, out Vector3 max)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
         bool any = false;
         var renderers = world.Renderers;
         for (int r = 0; r < renderers.Count; r++)
@@ -488,8 +508,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
-        center = (min + max) * 0.5f;
-        radius = any ? Math.Clamp(MathF.Ceiling(Vector3.Distance(min, max) * 0.5f), 1f, MaxShadowRadius) : 0f;
         return any;
     }
 

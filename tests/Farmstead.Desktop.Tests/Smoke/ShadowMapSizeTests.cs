@@ -1,8 +1,9 @@
 namespace Farmstead.Desktop.Tests.Smoke;
 
 /// <summary>
-/// The level map's shadow box is wider than the farm's: at the farm's map size its thin casters (fence rails,
-/// flags) threw stair-stepped shadows, so the map gets the larger depth map and the farm keeps the cheaper one.
+/// The shadow box covers what the camera sees, so the level map in a usual window needs no more texels than the farm
+/// (its thin fence rails and flags stay smooth in the 1024 map); only a view much wider than it is tall widens the box
+/// past the point where the 1024 map's shadows would stair-step, and gets the 2048 map.
 /// </summary>
 public sealed class ShadowMapSizeTests : IDisposable
 {
@@ -17,15 +18,15 @@ public sealed class ShadowMapSizeTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_level_map_draws_its_shadows_into_the_2048_map_and_the_farm_into_the_1024_one()
+    public void The_map_and_the_farm_draw_into_the_1024_map_and_only_a_four_to_one_window_into_the_2048_one()
     {
-        var scenes = new[] { ("Menu", 200, 2048), ("Game", 60, 1024) };
-        var results = HostProcess.RunSideBySide(TimeSpan.FromSeconds(60), scenes.Select(s =>
-            ((IEnumerable<string>)["--scene", s.Item1, "--frames", s.Item2.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-step", "0.016", "--data-dir", Path.Combine(directory, s.Item1)], true)).ToArray());
-        for (int i = 0; i < scenes.Length; i++)
+        var runs = new[] { ("Menu", 1280, 720, 200, 1024), ("Menu", 3200, 800, 200, 2048), ("Game", 1280, 720, 60, 1024) };
+        var results = HostProcess.RunSideBySide(TimeSpan.FromSeconds(60), runs.Select(r =>
+            ((IEnumerable<string>)["--scene", r.Item1, "--width", Text(r.Item2), "--height", Text(r.Item3), "--frames", Text(r.Item4), "--fixed-step", "0.016", "--data-dir", Path.Combine(directory, r.Item1 + "-" + Text(r.Item2))], true)).ToArray());
+        for (int i = 0; i < runs.Length; i++)
         {
-            var (scene, _, size) = scenes[i];
-            string data = Path.Combine(directory, scene);
+            var (scene, width, _, _, size) = runs[i];
+            string data = Path.Combine(directory, scene + "-" + Text(width));
             var result = results[i];
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}\n{result.Output}");
 
@@ -34,4 +35,6 @@ public sealed class ShadowMapSizeTests : IDisposable
             Assert.Contains($"Shadows: a {size}x{size} map", lines[^1], StringComparison.Ordinal);
         }
     }
+
+    private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
