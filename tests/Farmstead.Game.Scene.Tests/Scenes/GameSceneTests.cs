@@ -220,4 +220,49 @@ public class GameSceneAllocationTests
         Assert.Equal(AnimalState.Patrolling, run.Engine.FindFirst<Chicken>()!.animalState);
         Assert.Equal(0, allocated);
     }
+
+    // A busy farm once its products' pools have filled: forty animals walking to grass, eating, laying eggs and
+    // milk, and the goods marked, blinking and vanishing unpicked, all within the measured frames.
+    [Fact]
+    public void A_busy_farm_that_lays_and_loses_goods_allocates_nothing_per_frame_once_its_pools_have_filled()
+    {
+        var level = LevelLoader.Load(Path.Combine(LevelLoader.ContentDirectory, "level-05.json"));
+        level.maximumTime = 100_000_000;
+        level.maxEnemyNumber = 0;
+        using var run = new GameSceneRun(seed: 5, carried: level);
+        var engine = run.Engine;
+        var random = new Random(5);
+        string[] species = ["NPCs/Chicken", "NPCs/Cow"];
+        var navigation = engine.GetSystem<Farmstead.Platform.Navigation.NavigationSystem>();
+        Vector3 Spot() => navigation.FindNearestPoint(new Vector3((float)(random.NextDouble() * 30) - 15f, 0f, (float)(random.NextDouble() * 20) - 10f), out var p) ? p : Vector3.Zero;
+        for (int i = 0; i < 40; i++)
+        {
+            engine.Instantiate(engine.Templates.Load(species[i % 2]), Spot(), Quaternion.Identity, i % 2 == 0 ? run.Level.chickensParent : run.Level.cowsParent);
+        }
+
+        var ground = Ground.Instance!;
+        var patches = new List<Grass>();
+        void TopUpGrass()
+        {
+            engine.FindAll(patches);
+            for (int i = patches.Count; i < 80; i++)
+            {
+                engine.Instantiate(ground.grassTemplate!, Spot(), Quaternion.Identity, ground.grassParent);
+            }
+        }
+
+        // Long enough for the first goods to have vanished and their instances to have come back many times over.
+        for (int second = 0; second < 60; second++)
+        {
+            TopUpGrass();
+            run.Frames(50);
+        }
+
+        TopUpGrass();
+        int products = engine.FindAll<Product>().Count;
+        long allocated = Allocations.SteadyState(() => run.Frames(50));
+        Assert.True(products > 20, $"{products} products on the farm");
+        Assert.Equal(40, run.Level.chickensCount + run.Level.cowsCount);
+        Assert.Equal(0, allocated);
+    }
 }
