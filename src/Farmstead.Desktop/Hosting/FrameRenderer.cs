@@ -35,9 +35,9 @@ internal sealed class FrameRenderer : IDisposable
         // Objects removed at the end of the frame must be gone from the draw lists, and layouts current.
         interfaceSystem?.Refresh();
         var camera = Camera.Main(engine);
-        if (camera is null)
+        if (camera is null || (interfaceSystem is not null && ui.CoversWindow(interfaceSystem, Raylib.GetScreenWidth(), height)))
         {
-            // A scene without a camera (a loading screen) shows only its interface.
+            // A scene without a camera (a loading screen), or one whose interface hides it all, shows only its interface.
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
         else

@@ -92,6 +92,45 @@ internal sealed class InterfaceRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Whether a screen canvas lays an opaque plain-colour image, unclipped, over the whole window (the map's logo,
+    /// a loading screen): the world beneath cannot show, so it need not be drawn.
+    /// </summary>
+    public bool CoversWindow(InterfaceSystem system, int width, int height)
+    {
+        var canvases = system.Canvases;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (canvas.RenderMode != CanvasRenderMode.ScreenOverlay || !canvas.IsAlive())
+            {
+                continue;
+            }
+
+            var list = canvas.DrawList;
+            for (int g = 0; g < list.Count; g++)
+            {
+                if (list[g] is not Image { Sprite: null, Type: ImageType.Simple } image || image.GetDrawColor().ToRaylib().A != 255 || image.TryGetClipRect(out _))
+                {
+                    continue;
+                }
+
+                // Engine screen points have y up; the image must be square to the window and reach past all four edges.
+                image.Rect.GetWorldCorners(corners);
+                var (bottomLeft, topLeft, topRight, bottomRight) = (corners[0], corners[1], corners[2], corners[3]);
+                if (bottomLeft.X == topLeft.X && bottomRight.X == topRight.X && bottomLeft.Y == bottomRight.Y && topLeft.Y == topRight.Y
+                    && Math.Min(bottomLeft.X, topRight.X) <= 0f && Math.Max(bottomLeft.X, topRight.X) >= width
+                    && Math.Min(bottomLeft.Y, topRight.Y) <= 0f && Math.Max(bottomLeft.Y, topRight.Y) >= height)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Draws the screen canvases over everything drawn so far.</summary>
     public void DrawScreenCanvases(InterfaceSystem system, int screenHeight)
     {
