@@ -31,7 +31,11 @@ trap 'rm -rf "$work"' EXIT
 
 run() {
   local scene=$1
-  local cmd=("$host" --scene "$scene" --frames "$frames" --fixed-step 0.0083 --bench --width "$width" --height "$height" --data-dir "$work/$scene" "${extra[@]}")
+  # The map opens under a full-window logo for 2.2 s of game time; Menu frames step 0.1 s, so the logo has gone
+  # within the 30 warm-up frames and the figures are the map's (at 0.0083 s most of 400 frames were the logo's).
+  local step=0.0083
+  [ "$scene" = Menu ] && step=0.1
+  local cmd=("$host" --scene "$scene" --frames "$frames" --fixed-step "$step" --bench --width "$width" --height "$height" --data-dir "$work/$scene" "${extra[@]}")
   if [ -n "${DISPLAY:-}" ]; then
     "${cmd[@]}" >"$work/$scene.out" 2>&1
   else
