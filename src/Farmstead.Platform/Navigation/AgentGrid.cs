@@ -18,6 +18,10 @@ internal sealed class AgentGrid
     private int[] items = [];
     private int[] cellOf = [];
     private Vector2[] positions = [];
+
+    // The highest speed of the agents in each cell (-1 for none), so a look along a stretch can pass over cells
+    // whose agents are all too slow to reach it.
+    private float[] cellFastest = [];
     private float originX;
     private float originY;
     private float cell = MinCell;
@@ -31,7 +35,7 @@ internal sealed class AgentGrid
     /// <summary>Where an agent stood when the grid was built.</summary>
     public Vector2 PositionOf(int agent) => positions[agent];
 
-    public void Build(List<PathAgent> agents)
+    public void Build(List<PathAgent> agents, float[]? speeds = null)
     {
         agentCount = agents.Count;
         if (cellOf.Length < agentCount)
@@ -80,9 +84,11 @@ internal sealed class AgentGrid
         if (cellStart.Length < cells + 1)
         {
             cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
+            cellFastest = new float[cellStart.Length];
         }
 
         Array.Clear(cellStart, 0, cells + 1);
+        cellFastest.AsSpan(0, cells).Fill(speeds is null ? float.PositiveInfinity : -1f);
         for (int i = 0; i < agentCount; i++)
         {
             int c = agents[i].Placed ? CellIndex(Column(positions[i].X), Row(positions[i].Y)) : -1;
@@ -90,6 +96,10 @@ internal sealed class AgentGrid
             if (c >= 0)
             {
                 cellStart[c + 1]++;
+                if (speeds is not null)
+                {
+                    cellFastest[c] = MathF.Max(cellFastest[c], speeds[i]);
+                }
             }
         }
 
@@ -143,6 +153,68 @@ internal sealed class AgentGrid
             {
                 int cellIndex = CellIndex(c, r);
                 for (int k = cellStart[cellIndex]; k < cellStart[cellIndex + 1]; k++)
+                {
+                    int agent = items[k];
+                    var p = positions[agent];
+                    if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)
+                    {
+                        into[count++] = agent;
+                    }
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Like <see cref="Gather"/> over the box round the stretch from <paramref name="from"/> to
+    /// <paramref name="from"/> + <paramref name="ahead"/> widened by <paramref name="box"/>, leaving out cells
+    /// too far from the stretch for any of their agents to come within its reach of it: a cell is
+    /// passed over only when its centre lies farther from the stretch than its half diagonal plus the reach of its
+    /// fastest agent, with a wide margin for rounding, so no agent that could pass the caller's own test is lost.
+    /// The reach is <c>((widest + walked) * 1.001) + 1e-3</c>, as the caller tests it, with how far each agent walks
+    /// within the look-ahead as given to <see cref="Build"/>.
+    /// </summary>
+    public int GatherAlong(Vector2 from, Vector2 ahead, float box, float widest, int[] into)
+    {
+        var min = Vector2.Min(from, from + ahead) - new Vector2(box);
+        var max = Vector2.Max(from, from + ahead) + new Vector2(box);
+        float ahead2 = ahead.LengthSquared();
+        if (!usable || !float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y) || !(ahead2 > 0f))
+        {
+            return Gather(min, max, into);
+        }
+
+        int count = 0;
+        float inverse = 1f / ahead2;
+        float halfDiagonal = cell * 0.7072f;
+        int c0 = Math.Max(0, Column(min.X));
+        int c1 = Math.Min(columns - 1, Column(max.X));
+        int r0 = Math.Max(0, Row(min.Y));
+        int r1 = Math.Min(rows - 1, Row(max.Y));
+        for (int r = r0; r <= r1; r++)
+        {
+            for (int c = c0; c <= c1; c++)
+            {
+                int cellIndex = CellIndex(c, r);
+                int end = cellStart[cellIndex + 1];
+                int k = cellStart[cellIndex];
+                if (k == end)
+                {
+                    continue;
+                }
+
+                var centre = new Vector2(originX + ((c + 0.5f) * cell), originY + ((r + 0.5f) * cell)) - from;
+                float along = Math.Clamp(Vector2.Dot(centre, ahead) * inverse, 0f, 1f);
+                float off2 = (centre - (ahead * along)).LengthSquared();
+                float far = halfDiagonal + (((((widest + cellFastest[cellIndex]) * 1.001f) + 1e-3f) * 1.01f) + 0.01f);
+                if (off2 > far * far)
+                {
+                    continue;
+                }
+
+                for (; k < end; k++)
                 {
                     int agent = items[k];
                     var p = positions[agent];

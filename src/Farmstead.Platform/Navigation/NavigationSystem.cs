@@ -26,6 +26,10 @@ public sealed class NavigationSystem : EngineSystem
     // What a removed agent's path reads as once its list has gone to the spares; never added to.
     private readonly List<Vector3> noCorners = new();
     private int[] near = [];
+
+    // What avoidance and separation read of each agent, in agent order, taken at the start of a step (no game
+    // code runs inside it), so the pair loops walk arrays instead of chasing agent objects.
+    private Member[] crowd = [];
     private float[] speeds = [];
     private float largestRadius;
     private float fastest;
@@ -326,6 +330,7 @@ public sealed class NavigationSystem : EngineSystem
         if (near.Length < agents.Count)
         {
             near = new int[Math.Max(agents.Count, near.Length * 2)];
+            crowd = new Member[near.Length];
             speeds = new float[near.Length];
         }
 
@@ -334,19 +339,29 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            speeds[i] = a.Placed ? new Vector2(a.CurrentVelocity.X, a.CurrentVelocity.Z).Length() : -1f;
+            var velocity = new Vector2(a.CurrentVelocity.X, a.CurrentVelocity.Z);
+            ref var m = ref crowd[i];
+            m.Position = a.Position2;
+            m.Velocity = velocity;
+            m.Speed = a.Placed ? velocity.Length() : -1f;
+            speeds[i] = m.Speed * AvoidanceHorizon;
+            m.Radius = a.Radius;
+            m.Priority = a.AvoidancePriority;
+            m.Serial = a.Serial;
+            m.Region = a.Region;
+            m.Moves = a.Desired != Vector2.Zero;
             if (a.Placed)
             {
                 largestRadius = MathF.Max(largestRadius, a.Radius);
-                fastest = MathF.Max(fastest, speeds[i]);
+                fastest = MathF.Max(fastest, m.Speed);
             }
         }
 
-        grid.Build(agents);
+        grid.Build(agents, speeds);
 
         for (int i = 0; i < agents.Count; i++)
         {
-            Avoid(agents[i]);
+            Avoid(i);
         }
 
         for (int i = 0; i < agents.Count; i++)
@@ -427,22 +442,21 @@ public sealed class NavigationSystem : EngineSystem
     // rest keeps its place and, of two that move, the one that came onto the ground first keeps its course.
     // A strict order, unlike sharing, cannot leave two agents pushing against each other for ever where a
     // wall stops one of them from stepping aside: the one that keeps its course always gets through.
-    private static bool GivesWay(PathAgent a, PathAgent b)
+    private static bool GivesWay(in Member a, in Member b)
     {
-        if (a.AvoidancePriority != b.AvoidancePriority)
+        if (a.Priority != b.Priority)
         {
-            return a.AvoidancePriority > b.AvoidancePriority;
+            return a.Priority > b.Priority;
         }
 
-        bool aMoves = a.Desired != Vector2.Zero;
-        bool bMoves = b.Desired != Vector2.Zero;
-        return aMoves != bMoves ? aMoves : a.Serial > b.Serial;
+        return a.Moves != b.Moves ? a.Moves : a.Serial > b.Serial;
     }
 
     // Look-ahead steering: an agent turns aside from those it gives way to that are on a collision course
     // within the horizon, to whichever side has ground to step onto.
-    private void Avoid(PathAgent a)
+    private void Avoid(int i)
     {
+        var a = agents[i];
         var desired = a.Desired;
         float speed = desired.Length();
         if (speed <= 1e-6f || !a.Placed)
@@ -452,49 +466,61 @@ public sealed class NavigationSystem : EngineSystem
 
         // An agent can only be met within the horizon if it stands within a sum of radii, plus the way it walks
         // in that time, of the stretch this one walks; the others are passed over on numbers kept side by side
-        // (with a margin for rounding), before the agent itself is looked at.
+        // (with a margin for rounding), before the agent itself is looked at. Every test that picks the agents
+        // looked at depends on the pair alone, so applying them all before the geometry changes nothing.
+        ref readonly var self = ref crowd[i];
         var ahead = desired * AvoidanceHorizon;
         float ahead2 = ahead.LengthSquared();
         float widest = a.Radius + largestRadius + 0.05f;
         var from = a.Position2;
         float box = ((widest + (fastest * AvoidanceHorizon)) * 1.001f) + 1e-3f;
-        int gathered = ScansAllPairs ? 0 : grid.Gather(Vector2.Min(from, from + ahead) - new Vector2(box), Vector2.Max(from, from + ahead) + new Vector2(box), near);
         int count = 0;
-        for (int k = 0; k < gathered; k++)
-        {
-            int j = near[k];
-            var rel0 = grid.PositionOf(j) - from;
-            float along = Math.Clamp(Vector2.Dot(rel0, ahead) / ahead2, 0f, 1f);
-            float off2 = (rel0 - (ahead * along)).LengthSquared();
-            float near2 = ((widest + (speeds[j] * AvoidanceHorizon)) * 1.001f) + 1e-3f;
-            if (speeds[j] >= 0f && off2 <= near2 * near2)
-            {
-                near[count++] = j;
-            }
-        }
-
         if (ScansAllPairs)
         {
-            for (count = 0; count < agents.Count; count++)
+            for (int j = 0; j < agents.Count; j++)
             {
-                near[count] = count;
+                ref readonly var other = ref crowd[j];
+                if (j != i && other.Speed >= 0f && other.Region == self.Region && GivesWay(in self, in other))
+                {
+                    near[count++] = j;
+                }
             }
         }
+        else
+        {
+            int gathered = grid.GatherAlong(from, ahead, box, widest, near);
 
-        near.AsSpan(0, count).Sort();
+            // A product for a quotient here moves the test by a rounding, far inside its margin.
+            float inverse = 1f / ahead2;
+            for (int k = 0; k < gathered; k++)
+            {
+                int j = near[k];
+                ref readonly var other = ref crowd[j];
+                if (j == i || other.Speed < 0f || other.Region != self.Region || !GivesWay(in self, in other))
+                {
+                    continue;
+                }
+
+                var rel0 = other.Position - from;
+                float along = Math.Clamp(Vector2.Dot(rel0, ahead) * inverse, 0f, 1f);
+                float off2 = (rel0 - (ahead * along)).LengthSquared();
+                float near2 = ((widest + (other.Speed * AvoidanceHorizon)) * 1.001f) + 1e-3f;
+                if (off2 <= near2 * near2)
+                {
+                    near[count++] = j;
+                }
+            }
+
+            near.AsSpan(0, count).Sort();
+        }
+
         var steer = Vector2.Zero;
         for (int k = 0; k < count; k++)
         {
-            var b = agents[near[k]];
-            if (b == a || !b.Placed || b.Region != a.Region || !GivesWay(a, b))
-            {
-                continue;
-            }
-
-            var p = b.Position2 - a.Position2;
-            var bv = new Vector2(b.CurrentVelocity.X, b.CurrentVelocity.Z);
-            var rel = desired - bv;
-            float reach = a.Radius + b.Radius + 0.05f;
+            ref readonly var other = ref crowd[near[k]];
+            var p = other.Position - self.Position;
+            var rel = desired - other.Velocity;
+            float reach = self.Radius + other.Radius + 0.05f;
             float rel2 = rel.LengthSquared();
             float approach = Vector2.Dot(p, rel);
             if (rel2 < 1e-8f || approach <= 0f || p.Length() > reach + (MathF.Sqrt(rel2) * AvoidanceHorizon))
@@ -619,14 +645,16 @@ public sealed class NavigationSystem : EngineSystem
         a.HasPath = a.CornerList.Count > 0;
     }
 
-    private Vector2 ClampToGround(PathAgent a)
+    private Vector2 ClampToGround(PathAgent a) => ClampToGround(a.Region, a.Position2);
+
+    private Vector2 ClampToGround(int region, Vector2 position)
     {
-        if (map.IsWalkable(a.Region, a.Position2))
+        if (map.IsWalkable(region, position))
         {
-            return a.Position2;
+            return position;
         }
 
-        return map.NearestIn(a.Region, a.Position2, out var p, out _) ? p : a.Position2;
+        return map.NearestIn(region, position, out var p, out _) ? p : position;
     }
 
     // Agents that overlap are pushed apart; only the one that gives way moves. Each push is seen at once by
@@ -636,28 +664,33 @@ public sealed class NavigationSystem : EngineSystem
     private void Separate()
     {
         grid.Build(agents);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            crowd[i].Position = agents[i].Position2;
+        }
+
         float farthestPush = 0f;
         for (int i = 0; i < agents.Count; i++)
         {
-            var a = agents[i];
-            if (!a.Placed)
+            ref var a = ref crowd[i];
+            if (a.Speed < 0f)
             {
                 continue;
             }
 
             float askedWith = farthestPush;
-            var askedAt = a.Position2;
+            var askedAt = a.Position;
             int count = grid.Query(askedAt, Reach(askedWith), i, near);
             for (int k = 0; k < count; k++)
             {
                 int j = near[k];
-                var b = agents[j];
-                if (!b.Placed || b.Region != a.Region)
+                ref var b = ref crowd[j];
+                if (b.Speed < 0f || b.Region != a.Region)
                 {
                     continue;
                 }
 
-                var d = b.Position2 - a.Position2;
+                var d = b.Position - a.Position;
                 float reach = a.Radius + b.Radius;
                 float dist2 = d.LengthSquared();
                 if (dist2 >= reach * reach)
@@ -668,29 +701,46 @@ public sealed class NavigationSystem : EngineSystem
                 float dist = MathF.Sqrt(dist2);
                 var dir = dist > 1e-6f ? d / dist : Vector2.UnitX;
                 float overlap = reach - dist;
-                if (GivesWay(a, b))
+                if (GivesWay(in a, in b))
                 {
-                    a.Position2 -= dir * overlap;
-                    a.Position2 = ClampToGround(a);
-                    farthestPush = MathF.Max(farthestPush, Vector2.Distance(a.Position2, grid.PositionOf(i)));
+                    a.Position = ClampToGround(a.Region, a.Position - (dir * overlap));
+                    farthestPush = MathF.Max(farthestPush, Vector2.Distance(a.Position, grid.PositionOf(i)));
                 }
                 else
                 {
-                    b.Position2 += dir * overlap;
-                    b.Position2 = ClampToGround(b);
-                    farthestPush = MathF.Max(farthestPush, Vector2.Distance(b.Position2, grid.PositionOf(j)));
+                    b.Position = ClampToGround(b.Region, b.Position + (dir * overlap));
+                    farthestPush = MathF.Max(farthestPush, Vector2.Distance(b.Position, grid.PositionOf(j)));
                 }
 
-                if (farthestPush > askedWith || a.Position2 != askedAt)
+                if (farthestPush > askedWith || a.Position != askedAt)
                 {
                     askedWith = farthestPush;
-                    askedAt = a.Position2;
+                    askedAt = a.Position;
                     count = grid.Query(askedAt, Reach(askedWith), j, near);
                     k = -1;
                 }
             }
         }
 
+        for (int i = 0; i < agents.Count; i++)
+        {
+            agents[i].Position2 = crowd[i].Position;
+        }
+
         float Reach(float pushed) => ScansAllPairs ? float.PositiveInfinity : (((2f * largestRadius) + pushed) * 1.001f) + 1e-3f;
+    }
+
+    private struct Member
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+
+        // Planar speed; -1 for an agent off the ground.
+        public float Speed;
+        public float Radius;
+        public int Priority;
+        public int Serial;
+        public int Region;
+        public bool Moves;
     }
 }
