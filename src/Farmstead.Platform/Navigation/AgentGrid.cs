@@ -149,9 +149,11 @@ internal sealed class AgentGrid
         int r1 = Math.Min(rows - 1, Row(max.Y));
         for (int r = r0; r <= r1; r++)
         {
+            // The columns looked at are within the grid, so a cell's index is its row's start plus its column.
+            int rowStart = r * columns;
             for (int c = c0; c <= c1; c++)
             {
-                int cellIndex = CellIndex(c, r);
+                int cellIndex = rowStart + c;
                 for (int k = cellStart[cellIndex]; k < cellStart[cellIndex + 1]; k++)
                 {
                     int agent = items[k];
@@ -195,9 +197,11 @@ internal sealed class AgentGrid
         int r1 = Math.Min(rows - 1, Row(max.Y));
         for (int r = r0; r <= r1; r++)
         {
+            // The columns looked at are within the grid, so a cell's index is its row's start plus its column.
+            int rowStart = r * columns;
             for (int c = c0; c <= c1; c++)
             {
-                int cellIndex = CellIndex(c, r);
+                int cellIndex = rowStart + c;
                 int end = cellStart[cellIndex + 1];
                 int k = cellStart[cellIndex];
                 if (k == end)
@@ -206,7 +210,7 @@ internal sealed class AgentGrid
                 }
 
                 var centre = new Vector2(originX + ((c + 0.5f) * cell), originY + ((r + 0.5f) * cell)) - from;
-                float along = Math.Clamp(Vector2.Dot(centre, ahead) * inverse, 0f, 1f);
+                float along = PlanarGeometry.Clamp01(Vector2.Dot(centre, ahead) * inverse);
                 float off2 = (centre - (ahead * along)).LengthSquared();
                 float far = halfDiagonal + (((((widest + cellFastest[cellIndex]) * 1.001f) + 1e-3f) * 1.01f) + 0.01f);
                 if (off2 > far * far)
@@ -252,9 +256,11 @@ internal sealed class AgentGrid
         int r1 = Math.Min(rows - 1, Row(centre.Y + reach));
         for (int r = r0; r <= r1; r++)
         {
+            // The columns looked at are within the grid, so a cell's index is its row's start plus its column.
+            int rowStart = r * columns;
             for (int c = c0; c <= c1; c++)
             {
-                int cellIndex = CellIndex(c, r);
+                int cellIndex = rowStart + c;
                 for (int k = cellStart[cellIndex]; k < cellStart[cellIndex + 1]; k++)
                 {
                     int agent = items[k];

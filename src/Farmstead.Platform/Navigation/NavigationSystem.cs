@@ -502,7 +502,7 @@ public sealed class NavigationSystem : EngineSystem
                 }
 
                 var rel0 = other.Position - from;
-                float along = Math.Clamp(Vector2.Dot(rel0, ahead) * inverse, 0f, 1f);
+                float along = Clamp01(Vector2.Dot(rel0, ahead) * inverse);
                 float off2 = (rel0 - (ahead * along)).LengthSquared();
                 float near2 = ((widest + (other.Speed * AvoidanceHorizon)) * 1.001f) + 1e-3f;
                 if (off2 <= near2 * near2)

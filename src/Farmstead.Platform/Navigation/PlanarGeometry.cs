@@ -10,6 +10,10 @@ internal static class PlanarGeometry
 
     public static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
+    // Math.Clamp(value, 0, 1) to the bit (NaN and -0 pass through), without its call in the pair loops.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
+
     public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     public static float SignedArea(IReadOnlyList<Vector2> poly)
