@@ -119,6 +119,23 @@ public sealed class SceneObject
     public T? GetComponent<T>()
         where T : class
     {
+        if (ExactType<T>.IsSealed)
+        {
+            // Only that very type can match, so comparing types does, without the runtime's general cast; the
+            // interface asks for its rectangles and canvases thousands of times a frame.
+            var type = typeof(T);
+            for (int i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                if (component.GetType() == type)
+                {
+                    return System.Runtime.CompilerServices.Unsafe.As<T>(component);
+                }
+            }
+
+            return null;
+        }
+
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is T match)
@@ -308,5 +325,10 @@ public sealed class SceneObject
     {
         activeSelf = false;
         RefreshActiveInHierarchy();
+    }
+
+    private static class ExactType<T>
+    {
+        public static readonly bool IsSealed = typeof(T).IsSealed;
     }
 }
