@@ -52,7 +52,7 @@ public class FarmFrameBenchmark
     private readonly List<Enemy> wolves = new();
     private readonly List<Product> products = new();
 
-    [IterationSetup(Targets = [nameof(Frame), nameof(PairingCycle)])]
+    [IterationSetup(Targets = [nameof(Frame), nameof(FrameWithPairing), nameof(PairingCycle)])]
     public void TopUp()
     {
         var engine = run.Engine;
@@ -89,6 +89,17 @@ public class FarmFrameBenchmark
 
     [Benchmark]
     public void Frame() => run.Engine.RunFrame(GameSceneRun.Frame);
+
+    /// <summary>
+    /// A frame in which the dispatcher pairs: its cycle, as run when its wait ends, then the frame. Against
+    /// <see cref="Frame"/> it shows whether pairing frames stand out.
+    /// </summary>
+    [Benchmark]
+    public void FrameWithPairing()
+    {
+        AnimalsFeedingManager.Instance!.OfferNearestFirst();
+        run.Engine.RunFrame(GameSceneRun.Frame);
+    }
 
     /// <summary>The dispatcher's cycle alone, on this farm as it stands.</summary>
     [Benchmark]
