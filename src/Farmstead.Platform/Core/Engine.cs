@@ -392,7 +392,7 @@ public sealed class Engine
         return root;
     }
 
-    private SceneObject BuildInstance(ObjectTemplate template)
+    internal SceneObject BuildInstance(ObjectTemplate template)
     {
         ulong random = Random.State;
         var root = new SceneObject(this, template.Name, null);

@@ -65,6 +65,33 @@ public sealed class TemplateLibrary
         return null;
     }
 
+    /// <summary>
+    /// Fills a pooled template's pool to <paramref name="count"/> idle instances (at most the pool's limit), built
+    /// now, as a scene is built, so the first ones made in play are reused too. They are never created: each comes
+    /// out of the pool as a new instance would.
+    /// </summary>
+    public void Prewarm(ObjectTemplate template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        engine.Lifecycle.Suspend();
+        try
+        {
+            while (template.Pooled && template.NotPoolable is null && template.Pool.Count < Math.Min(count, PoolLimit))
+            {
+                var root = engine.BuildInstance(template);
+                root.Scene.RemoveRoot(root);
+                if (root.PoolSnapshot is not null)
+                {
+                    template.Pool.Push(root);
+                }
+            }
+        }
+        finally
+        {
+            engine.Lifecycle.Resume();
+        }
+    }
+
     /// <summary>Takes the state of a pooled template's instance just built, or says once why the template cannot be pooled.</summary>
     internal void PreparePooling(ObjectTemplate template, SceneObject root, bool drewRandom)
     {

@@ -227,4 +227,23 @@ public class PooledTemplateTests
         Assert.NotSame(first, engine.Instantiate(template));
         Assert.Single(log.Lines, l => l.Message.Contains("random", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_prewarmed_pool_hands_out_instances_never_created_before_that_read_as_fresh_ones()
+    {
+        var engine = new Engine();
+        var pooled = Register(engine, pooled: true);
+        var fresh = Register(engine, pooled: false);
+        engine.Templates.Prewarm(pooled, 3);
+        Assert.Empty(engine.Scenes.ActiveScene.Roots);
+
+        var first = engine.Instantiate(pooled, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        var made = engine.Instantiate(fresh, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        made.Name = first.Name;
+        Assert.Equal(1, first.GetComponent<Creature>()!.created);
+        Assert.Null(SameAsFresh.Difference(first, made));
+
+        // It came out of the pool (a pooled instance counts a life each time it does), the fresh one did not.
+        Assert.Equal((1, 0), (first.Incarnation, made.Incarnation));
+    }
 }

@@ -54,6 +54,21 @@ public static class GameScene
         var input = new SceneObject("Input").AddComponent<InputManager>();
         input.canvas = hud.SceneObject.GetComponent<Farmstead.Platform.Interface.Canvas>();
         input.SceneObject.AddComponent<TapHover>().canvas = input.canvas;
+        PrewarmPools(engine);
+    }
+
+    // Goods, markers and notices made while the level loads, so the first ones laid in play are reused rather than
+    // built (and their state taken) mid-frame; a busy farm's pools grow past these as it needs.
+    private static void PrewarmPools(Engine engine)
+    {
+        var templates = engine.Templates;
+        foreach (var path in ProductTemplates.All)
+        {
+            templates.Prewarm(templates.Load(path), 8);
+        }
+
+        templates.Prewarm(templates.Load(ProductNotifier.TemplatePath), 16);
+        templates.Prewarm(templates.Load(CoinNotifier.TemplatePath), 4);
     }
 
     /// <summary>The scene's own level, read from its file each time the scene is built, so every visit starts fresh.</summary>

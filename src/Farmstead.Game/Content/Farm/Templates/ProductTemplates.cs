@@ -20,6 +20,8 @@ public static class ProductTemplates
     public const string Dough = "Products/Dough";
     public const string Bread = "Products/Bread";
 
+    public static readonly string[] All = [Egg, Milk, Meat, Burger, Dough, Bread];
+
     /// <summary>The little burst of sparks left where a product is picked up.</summary>
     public const string CollectBurst = "Effects/Collect Burst";
 
