@@ -116,13 +116,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Vector3 direction = light?.Direction ?? DefaultSunDirection;
         var box = ShadowBox.Fit(view, aspect, direction, casterMin, casterMax);
         var center = box.Center;
-        float radius = box.Radius;
         float distance = box.Depth;
         float depthRange = 2f * distance;
 
         // Steps of whole texels keep shadow edges from crawling as the box follows the camera and moving objects; steps
-        // of several keep the box, and so the still casters' map, from changing with every small move.
-        SelectMaps(radius);
+        // of several keep the box, and so the still casters' map, from changing with every small move. The box so stands
+        // up to three steps off its fitted place (snapped down, then kept within two): it is grown by as much, so the
+        // view's edges keep their shadows while it lags.
+        SelectMaps(box.Radius);
+        float radius = MathF.Ceiling(box.Radius * (1f + (6f * BoxStepTexels / stillMap.Size)));
         float texel = 2f * radius / stillMap.Size;
         float step = BoxStepTexels * texel;
         ShadowBox.Axes(direction, out var right, out var lightUp);
