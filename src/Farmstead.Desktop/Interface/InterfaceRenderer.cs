@@ -244,7 +244,11 @@ internal sealed class InterfaceRenderer : IDisposable
         switch (graphic)
         {
             case Image image:
-                DrawImage(image, corners, tint, placement);
+                if (placement.World || !OffScreen(corners, 0f, 0f, placement.ScreenHeight))
+                {
+                    DrawImage(image, corners, tint, placement);
+                }
+
                 break;
             case Label label:
                 DrawLabel(label, corners, tint, placement, worldTextPixelsPerUnit);
@@ -319,6 +323,16 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         var shader = Raylib.LoadShaderFromMemory(null, PlainFragment);
         return shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(shader) ? shader : default;
+    }
+
+    // Whether a screen rectangle, grown by the margins, lies wholly outside the window: drawing it would only cost.
+    private static bool OffScreen(in Corners k, float marginX, float marginY, float screenHeight)
+    {
+        float left = Math.Min(Math.Min(k.BottomLeft.X, k.TopLeft.X), Math.Min(k.TopRight.X, k.BottomRight.X)) - marginX;
+        float right = Math.Max(Math.Max(k.BottomLeft.X, k.TopLeft.X), Math.Max(k.TopRight.X, k.BottomRight.X)) + marginX;
+        float top = Math.Min(Math.Min(k.BottomLeft.Y, k.TopLeft.Y), Math.Min(k.TopRight.Y, k.BottomRight.Y)) - marginY;
+        float bottom = Math.Max(Math.Max(k.BottomLeft.Y, k.TopLeft.Y), Math.Max(k.TopRight.Y, k.BottomRight.Y)) + marginY;
+        return right < 0f || bottom < 0f || left > Raylib.GetScreenWidth() || top > screenHeight;
     }
 
     // Pixels covered by a drawn rectangle (its two triangles' areas).
@@ -418,6 +432,18 @@ internal sealed class InterfaceRenderer : IDisposable
 
         var renderer = text.Get(label.Bold, label.LineSpacing);
         var direction = label.IsRightToLeft ? TextDirection.RightToLeft : TextDirection.Auto;
+        if (!placement.World)
+        {
+            // Text may run past its box (unwrapped, or taller than it) by at most its own size beyond the box, plus
+            // a glyph's overhang: a box farther off the window than that shows nothing.
+            var shaped = renderer.GetShaped(label.Text, pixelSize, direction, label.Wrap ? box.Width : float.PositiveInfinity);
+            float scale = Math.Max(xAxis.Length(), yAxis.Length());
+            if (OffScreen(corners, (Math.Max(0f, shaped.Width - box.Width) + pixelSize) * scale, (Math.Max(0f, shaped.Height - box.Height) + pixelSize) * scale, placement.ScreenHeight))
+            {
+                return;
+            }
+        }
+
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(toRectangle);
         renderer.DrawInBox(label.Text, box, pixelSize, tint, Map(label.HorizontalAlignment), Map(label.VerticalAlignment), direction, label.Wrap);
