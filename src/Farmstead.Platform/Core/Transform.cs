@@ -20,6 +20,12 @@ public sealed class Transform
     private int indexedVersion;
     private int indexedAt;
 
+    // Moves on with every change to any children list or scene's roots, in any engine (so the interface can
+    // keep its canvases' order until the hierarchy changes). Only compared for equality.
+    private static int hierarchyVersion;
+
+    internal static int HierarchyVersion => Volatile.Read(ref hierarchyVersion);
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -231,6 +237,7 @@ public sealed class Transform
         {
             Parent.children.Remove(this);
             Parent.childrenVersion++;
+            HierarchyChanged();
         }
         else
         {
@@ -242,6 +249,7 @@ public sealed class Transform
         {
             parent.children.Add(this);
             parent.childrenVersion++;
+            HierarchyChanged();
             SceneObject.MoveToScene(parent.SceneObject.Scene);
         }
         else
@@ -273,7 +281,10 @@ public sealed class Transform
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
         Parent.childrenVersion++;
+        HierarchyChanged();
     }
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref hierarchyVersion);
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
@@ -285,6 +296,7 @@ public sealed class Transform
         {
             Parent.children.Remove(this);
             Parent.childrenVersion++;
+            HierarchyChanged();
         }
 
         Parent = null;

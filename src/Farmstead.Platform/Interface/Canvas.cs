@@ -41,6 +41,9 @@ public sealed class Canvas : Component
 
     internal int SortPass { get; set; }
 
+    // The sort order as of the interface system's latest sort, so a change makes it sort again.
+    internal int SortedOrder { get; set; }
+
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
 
     public float ConstantScaleFactor { get; set; } = 1f;

@@ -27,6 +27,7 @@ public sealed class InterfaceSystem : EngineSystem
     private PointerInput? pointer;
     private long registrations;
     private int sortPass;
+    private int sortedHierarchy = -1;
 
     /// <summary>Active root canvases in draw order, as of the latest refresh or pointer query.</summary>
     public IReadOnlyList<Canvas> Canvases => ordered;
@@ -201,19 +202,22 @@ public sealed class InterfaceSystem : EngineSystem
         }
     }
 
-    // Starts from the last order, which usually still holds, and sorts by insertion: a settled interface
-    // costs one comparison per canvas. Equal sort orders go in hierarchy order, and canvases on one object
-    // in order of registration.
+    // Starts from the last order, which usually still holds, and sorts by insertion. Dropping canvases keeps
+    // a sorted list sorted, so the comparisons (which look up places in the hierarchy) are skipped unless a
+    // canvas joined, a sort order changed or the hierarchy changed since the last sort. Equal sort orders go
+    // in hierarchy order, and canvases on one object in order of registration.
     private void SortCanvases()
     {
         int pass = ++sortPass;
         int kept = 0;
+        bool changed = false;
         for (int i = 0; i < ordered.Count; i++)
         {
             var canvas = ordered[i];
             if (IsListed(canvas))
             {
                 canvas.SortPass = pass;
+                changed |= canvas.SortedOrder != canvas.SortOrder;
                 ordered[kept++] = canvas;
             }
         }
@@ -226,7 +230,20 @@ public sealed class InterfaceSystem : EngineSystem
             {
                 canvas.SortPass = pass;
                 ordered.Add(canvas);
+                changed = true;
             }
+        }
+
+        int hierarchy = Transform.HierarchyVersion;
+        if (!changed && hierarchy == sortedHierarchy)
+        {
+            return;
+        }
+
+        sortedHierarchy = hierarchy;
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            ordered[i].SortedOrder = ordered[i].SortOrder;
         }
 
         for (int i = 1; i < ordered.Count; i++)

@@ -28,6 +28,7 @@ public sealed class Scene
         {
             roots.Add(root);
             RootsVersion++;
+            Transform.HierarchyChanged();
         }
     }
 
@@ -36,6 +37,7 @@ public sealed class Scene
         if (roots.Remove(root))
         {
             RootsVersion++;
+            Transform.HierarchyChanged();
         }
     }
 

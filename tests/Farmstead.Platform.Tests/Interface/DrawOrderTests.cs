@@ -72,6 +72,53 @@ public class DrawOrderTests
         Assert.Equal(new[] { bars[3], f.Canvas, bars[4], bars[0], bars[2], bars[5], bars[1] }, f.Interface.Canvases);
     }
 
+    [Theory]
+    [InlineData("sort order")]
+    [InlineData("sibling move above")]
+    [InlineData("root moved last")]
+    [InlineData("moved under another root")]
+    public void A_lone_change_between_refreshes_reorders_settled_canvases(string change)
+    {
+        // The order is kept while nothing changes; each of these alone must still reach it.
+        var f = new InterfaceFixture();
+        var herd = new SceneObject("Herd");
+        var flock = new SceneObject("Flock");
+        var cow = new SceneObject("cow", herd.Transform);
+        var calf = new SceneObject("calf", herd.Transform);
+        var a = new SceneObject("a", cow.Transform).AddComponent<Canvas>();
+        var b = new SceneObject("b", calf.Transform).AddComponent<Canvas>();
+        var c = new SceneObject("c", flock.Transform).AddComponent<Canvas>();
+        f.Interface.Refresh();
+        f.Interface.Refresh();
+        Assert.Equal(new[] { f.Canvas, a, b, c }, f.Interface.Canvases);
+
+        Canvas[] expected;
+        switch (change)
+        {
+            case "sort order":
+                a.SortOrder = 1;
+                expected = [f.Canvas, b, c, a];
+                break;
+            case "sibling move above":
+                calf.Transform.SetAsFirstSibling();
+                expected = [f.Canvas, b, a, c];
+                break;
+            case "root moved last":
+                herd.Transform.SetParent(flock.Transform, false);
+                herd.Transform.SetParent(null, false);
+                expected = [f.Canvas, c, a, b];
+                break;
+            default:
+                flock.Transform.SetParent(herd.Transform, false);
+                flock.Transform.SetAsFirstSibling();
+                expected = [f.Canvas, c, a, b];
+                break;
+        }
+
+        f.Interface.Refresh();
+        Assert.Equal(expected, f.Interface.Canvases);
+    }
+
     [Fact]
     public void Draw_colour_carries_group_alpha_and_the_button_state()
     {
