@@ -15,9 +15,9 @@ internal static class SameAsFresh
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     // Not state of the tree: the engine's count of an object's lives, its pool records, the numbers the engine
-    // hands out in order of activation, and a transform's memo of its place among its siblings, which two
-    // instances side by side can never share.
-    private static readonly HashSet<string> Skipped = ["<Incarnation>k__BackingField", "<PoolSnapshot>k__BackingField", "<PoolTemplate>k__BackingField", "<RegistrationId>k__BackingField", "<Serial>k__BackingField", "<WorldSlot>k__BackingField", "<RegistrationNumber>k__BackingField", "indexedIn", "indexedAt", "indexedVersion"];
+    // hands out in order of activation, a transform's memo of its place among its siblings, and the stamps of
+    // component lists (and a rectangle's memos of them), which two instances side by side can never share.
+    private static readonly HashSet<string> Skipped = ["<Incarnation>k__BackingField", "<PoolSnapshot>k__BackingField", "<PoolTemplate>k__BackingField", "<RegistrationId>k__BackingField", "<Serial>k__BackingField", "<WorldSlot>k__BackingField", "<RegistrationNumber>k__BackingField", "indexedIn", "indexedAt", "indexedVersion", "<ComponentsVersion>k__BackingField", "parentComponentsSeen", "ownComponentsSeen"];
 
     /// <summary>
     /// The first difference as a path of field names, or none. Parts of the <paramref name="alike"/> pairs of

@@ -253,10 +253,23 @@ public sealed class SceneObject
 
         component.Bind(this);
         components.Add(component);
+        ComponentsVersion = Interlocked.Increment(ref componentsStamp);
         Engine.Lifecycle.OnComponentAdded(component);
     }
 
-    internal void RemoveComponentRecord(Component component) => components.Remove(component);
+    internal void RemoveComponentRecord(Component component)
+    {
+        if (components.Remove(component))
+        {
+            ComponentsVersion = Interlocked.Increment(ref componentsStamp);
+        }
+    }
+
+    // A stamp of the component list, new with every change (drawn from one counter, so never given twice,
+    // even to a list a pooled tree puts back): a component found on this object can be kept while it holds.
+    internal int ComponentsVersion { get; private set; }
+
+    private static int componentsStamp;
 
     internal void MoveToScene(Scene scene)
     {

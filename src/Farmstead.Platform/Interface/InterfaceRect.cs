@@ -26,6 +26,14 @@ public sealed class InterfaceRect : Component
     // synced at the origin, so an object placed through its transform before it had a rectangle keeps its place.
     private Vector3 syncedLocal;
 
+    // The parent's rectangle and this object's canvas as last looked up, kept while the parent and the
+    // component lists they were found in stay the same: every size and sync asks for them up the tree.
+    private Transform? parentSeen;
+    private int parentComponentsSeen;
+    private InterfaceRect? parentRect;
+    private int ownComponentsSeen = -1;
+    private Canvas? ownCanvas;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -129,7 +137,27 @@ public sealed class InterfaceRect : Component
     public bool IgnoreLayout { get; set; }
 
     /// <summary>The rectangle of the parent object, if it has one.</summary>
-    public InterfaceRect? ParentRect => Transform.Parent?.SceneObject.GetComponent<InterfaceRect>();
+    public InterfaceRect? ParentRect
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            if (parent is null)
+            {
+                return null;
+            }
+
+            var obj = parent.SceneObject;
+            if (!ReferenceEquals(parent, parentSeen) || obj.ComponentsVersion != parentComponentsSeen)
+            {
+                parentRect = obj.GetComponent<InterfaceRect>();
+                parentSeen = parent;
+                parentComponentsSeen = obj.ComponentsVersion;
+            }
+
+            return parentRect;
+        }
+    }
 
     /// <summary>The outermost canvas above (or on) this object, if any.</summary>
     public Canvas? Canvas
@@ -318,7 +346,14 @@ public sealed class InterfaceRect : Component
 
     private Canvas? DrivingCanvas()
     {
-        var canvas = SceneObject.GetComponent<Canvas>();
+        var obj = SceneObject;
+        if (obj.ComponentsVersion != ownComponentsSeen)
+        {
+            ownCanvas = obj.GetComponent<Canvas>();
+            ownComponentsSeen = obj.ComponentsVersion;
+        }
+
+        var canvas = ownCanvas;
         return canvas is not null && canvas.RenderMode == CanvasRenderMode.ScreenOverlay && ParentRect is null ? canvas : null;
     }
 }

@@ -81,6 +81,39 @@ public class InterfaceRectTests
     }
 
     [Fact]
+    public void Size_follows_rectangles_and_canvases_added_removed_and_moved_above()
+    {
+        // Rectangles keep what they found above them between changes; each of these must reach them.
+        var f = new InterfaceFixture();
+        var holder = new SceneObject("holder", f.Canvas.Transform);
+        var bar = InterfaceRect.Create("bar", holder.Transform);
+        bar.Stretch();
+        bar.SizeDelta = new Vector2(10, 20);
+        Assert.Equal(new Vector2(10, 20), bar.Size);
+
+        var holderRect = holder.AddComponent<InterfaceRect>();
+        holderRect.SizeDelta = new Vector2(300, 100);
+        Assert.Equal(new Vector2(310, 120), bar.Size);
+
+        var other = InterfaceRect.Create("other", f.Canvas.Rect);
+        other.SizeDelta = new Vector2(50, 60);
+        bar.Transform.SetParent(other.Transform, false);
+        Assert.Equal(new Vector2(60, 80), bar.Size);
+
+        bar.Transform.SetParent(holder.Transform, false);
+        f.Engine.Destroy(holderRect);
+        f.Engine.RunFrame();
+        Assert.Null(bar.ParentRect);
+        Assert.Equal(new Vector2(10, 20), bar.Size);
+
+        // A screen canvas on a rectangle without a parent rectangle sizes it to the screen.
+        var top = InterfaceRect.Create("top");
+        Assert.Equal(new Vector2(100, 100), top.Size);
+        top.SceneObject.AddComponent<Canvas>();
+        Assert.Equal(new Vector2(1280, 720), top.Size);
+    }
+
+    [Fact]
     public void A_move_through_the_transform_is_taken_over_as_the_anchored_position()
     {
         var f = new InterfaceFixture();
