@@ -30,6 +30,9 @@ public sealed class Canvas : Component
 {
     private readonly List<Graphic> drawList = new();
     private InterfaceRect? rect;
+    private Transform? parentSeen;
+    private int parentComponentsSeen;
+    private bool parentHasRect;
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenOverlay;
 
@@ -98,7 +101,28 @@ public sealed class Canvas : Component
     }
 
     /// <summary>False for a canvas nested in another canvas's tree.</summary>
-    public bool IsRoot => Transform.Parent?.SceneObject.GetComponent<InterfaceRect>() is null;
+    public bool IsRoot
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            if (parent is null)
+            {
+                return true;
+            }
+
+            // Kept while the parent and its component list stay the same: the interface asks at every sort.
+            var obj = parent.SceneObject;
+            if (!ReferenceEquals(parent, parentSeen) || obj.ComponentsVersion != parentComponentsSeen)
+            {
+                parentHasRect = obj.GetComponent<InterfaceRect>() is not null;
+                parentSeen = parent;
+                parentComponentsSeen = obj.ComponentsVersion;
+            }
+
+            return !parentHasRect;
+        }
+    }
 
     /// <summary>
     /// Graphics of this canvas in draw order (first drawn first), as of the interface system's latest refresh.

@@ -33,6 +33,7 @@ public sealed class InterfaceRect : Component
     private InterfaceRect? parentRect;
     private int ownComponentsSeen = -1;
     private Canvas? ownCanvas;
+    private LayoutGroup? ownLayout;
 
     public Vector2 AnchorMin
     {
@@ -344,15 +345,30 @@ public sealed class InterfaceRect : Component
         return parentMin + (anchor * parentSize);
     }
 
-    private Canvas? DrivingCanvas()
+    /// <summary>The layout group on this object, if any (enabled or not).</summary>
+    internal LayoutGroup? Layout
+    {
+        get
+        {
+            LookAtOwnComponents();
+            return ownLayout;
+        }
+    }
+
+    private void LookAtOwnComponents()
     {
         var obj = SceneObject;
         if (obj.ComponentsVersion != ownComponentsSeen)
         {
             ownCanvas = obj.GetComponent<Canvas>();
+            ownLayout = obj.GetComponent<LayoutGroup>();
             ownComponentsSeen = obj.ComponentsVersion;
         }
+    }
 
+    private Canvas? DrivingCanvas()
+    {
+        LookAtOwnComponents();
         var canvas = ownCanvas;
         return canvas is not null && canvas.RenderMode == CanvasRenderMode.ScreenOverlay && ParentRect is null ? canvas : null;
     }

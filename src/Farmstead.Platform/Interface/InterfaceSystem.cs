@@ -284,7 +284,7 @@ public sealed class InterfaceSystem : EngineSystem
         if (rect is not null)
         {
             rect.Sync();
-            var layout = obj.GetComponent<LayoutGroup>();
+            var layout = rect.Layout;
             if (layout is not null && layout.Enabled)
             {
                 layout.Arrange(rect);

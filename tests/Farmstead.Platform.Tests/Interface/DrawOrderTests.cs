@@ -77,6 +77,7 @@ public class DrawOrderTests
     [InlineData("sibling move above")]
     [InlineData("root moved last")]
     [InlineData("moved under another root")]
+    [InlineData("parent gains a rectangle")]
     public void A_lone_change_between_refreshes_reorders_settled_canvases(string change)
     {
         // The order is kept while nothing changes; each of these alone must still reach it.
@@ -107,6 +108,11 @@ public class DrawOrderTests
                 herd.Transform.SetParent(flock.Transform, false);
                 herd.Transform.SetParent(null, false);
                 expected = [f.Canvas, c, a, b];
+                break;
+            case "parent gains a rectangle":
+                // Then the canvas is part of that tree and no longer sorts on its own.
+                cow.AddComponent<InterfaceRect>();
+                expected = [f.Canvas, b, c];
                 break;
             default:
                 flock.Transform.SetParent(herd.Transform, false);
